@@ -1,0 +1,2 @@
+Console.WriteLine("usage: Homeroom.Bench NAME");
+return 1;

@@ -1,0 +1,217 @@
+using System.Reflection;
+using Homeroom.Platform.Audio;
+using Homeroom.Platform.Device;
+using Homeroom.Platform.Logging;
+using Homeroom.Platform.Settings;
+using Homeroom.Platform.Speech;
+
+namespace Homeroom.Platform;
+
+// The frame, in this order (Engine.Frame):
+//
+//   1. time advances (frame time clamped to 0.1 s, scaled by the time scale)
+//   2. input snapshot                      (FrameStage.Input systems)
+//   3. UI pointer events                   (FrameStage.Pointer systems)
+//   4. pending OnStarts
+//   5. fixed physics steps, 0.02 s of game time each, as many as the scaled time owes, then the
+//      trigger enter/exit reports         (FrameStage.Physics systems; none while the time scale is 0)
+//   6. OnUpdate
+//   7. timed sequences and delayed calls resume
+//   8. timeline players advance           (FrameStage.Timelines systems)
+//   9. animators evaluate                 (FrameStage.Animators systems)
+//  10. OnLateUpdate
+//  11. objects destroyed during the frame are removed
+//  12. a requested scene switch takes effect
+//  13. the settings store flushes if dirty
+//  14. render                             (FrameStage.Render systems)
+
+/// <summary>The points of the frame at which engine systems run.</summary>
+public enum FrameStage
+{
+    Input,
+    Pointer,
+    Physics,
+    Timelines,
+    Animators,
+    Render,
+}
+
+/// <summary>A system that takes part in the frame at one <see cref="FrameStage"/>.</summary>
+public interface IFrameSystem
+{
+    void Run(Engine engine);
+}
+
+/// <summary>
+/// The running game: clock, scene manager, services and the frame loop. The headless host and the
+/// desktop window drive the same engine; only the systems plugged into the render and input stages
+/// differ.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? current;
+
+    private readonly List<IFrameSystem>[] systems;
+    private readonly Dictionary<Type, object> singletons = new();
+    private double fixedAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new DebugLog();
+        Log.Clock = () => (Time.TimeAsDouble, Time.FrameCount);
+        Settings = options.Settings ?? SettingsStore.InMemory();
+        Speech = options.Speech ?? new SilentSpeechService();
+        Device = options.Device ?? new DeviceServices(Log);
+        Audio = new AudioSystem();
+        Sequences = new SequenceScheduler(this);
+        Scenes = new SceneManager(this);
+        systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
+        for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        current = this;
+    }
+
+    /// <summary>
+    /// The engine of the calling thread: the last one created or run on it. Static accessors of the
+    /// game (progress keys, singletons) go through it, so each test's engine is its own world.
+    /// </summary>
+    public static Engine Current
+    {
+        get => current ?? throw new InvalidOperationException("No engine runs on this thread.");
+        set => current = value;
+    }
+
+    public static bool HasCurrent => current is not null;
+
+    public GameTime Time { get; } = new();
+
+    public DebugLog Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public ISpeechService Speech { get; }
+
+    public DeviceServices Device { get; }
+
+    public AudioSystem Audio { get; }
+
+    public SceneManager Scenes { get; }
+
+    internal SequenceScheduler Sequences { get; }
+
+    /// <summary>The scene being played, or none before the first load.</summary>
+    public Scene? ActiveScene => Scenes.Active;
+
+    /// <summary>Physics steps owed in the current frame (read by the physics stage).</summary>
+    public int PendingFixedSteps { get; private set; }
+
+    /// <summary>Set by the window when it loses focus: frames then advance no game time.</summary>
+    public bool Paused { get; set; }
+
+    public void AddSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Add(system);
+
+    public void RemoveSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Remove(system);
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var list in systems)
+            foreach (var s in list)
+                if (s is T t) return t;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- singletons
+
+    /// <summary>Per-engine storage behind the game's static singleton properties.</summary>
+    public T? GetSingleton<T>() where T : class
+        => singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void SetSingleton<T>(T? value) where T : class
+    {
+        if (value is null) singletons.Remove(typeof(T));
+        else singletons[typeof(T)] = value;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to 0.1 s).</summary>
+    public void Frame(float realDelta)
+    {
+        current = this;
+        Time.BeginFrame(Paused ? 0 : realDelta);
+        RunStage(FrameStage.Input);
+        RunStage(FrameStage.Pointer);
+
+        var scene = Scenes.Active;
+        scene?.RunPendingStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator + 1e-9 >= GameTime.FixedStep)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            steps++;
+        }
+        PendingFixedSteps = steps;
+        RunStage(FrameStage.Physics);
+
+        scene?.RunUpdate();
+        Sequences.Resume();
+        RunStage(FrameStage.Timelines);
+        RunStage(FrameStage.Animators);
+        scene?.RunLateUpdate();
+        scene?.FlushDestroyed();
+        Scenes.ApplyPendingSwitch();
+        if (Settings.IsDirty) Settings.Flush();
+        RunStage(FrameStage.Render);
+    }
+
+    private void RunStage(FrameStage stage)
+    {
+        var list = systems[(int)stage];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Run(this); }
+            catch (Exception e) { Log.Exception($"{stage} system {list[i].GetType().Name}", e); }
+        }
+    }
+
+    // ---------------------------------------------------------------- guards
+
+    /// <summary>Runs a hook of a component; an exception is logged and ends that hook only.</summary>
+    internal void Guard(Component c, string operation, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(c.Describe(operation), e); }
+    }
+
+    internal void Guard(Component c, string operation, MethodInfo method)
+    {
+        try { method.Invoke(c, null); }
+        catch (Exception e) { Log.Exception(c.Describe(operation), e); }
+    }
+
+    /// <summary>Runs any game callback (a button handler, a listener) under the same guard.</summary>
+    public void Guard(string where, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(where, e); }
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadAll();
+        if (Settings.IsDirty) Settings.Flush();
+        Settings.Dispose();
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}
+
+/// <summary>What an engine is built with; anything left out gets its headless default.</summary>
+public sealed class EngineOptions
+{
+    public DebugLog? Log { get; init; }
+    public SettingsStore? Settings { get; init; }
+    public ISpeechService? Speech { get; init; }
+    public DeviceServices? Device { get; init; }
+}

@@ -1,0 +1,260 @@
+using System.Reflection;
+
+namespace Homeroom.Platform;
+
+/// <summary>Refers to one started timed sequence; default when a start was refused.</summary>
+public readonly struct SequenceHandle
+{
+    internal readonly SequenceScheduler.Sequence? Sequence;
+    internal readonly int Generation;
+
+    internal SequenceHandle(SequenceScheduler.Sequence sequence)
+    {
+        Sequence = sequence;
+        Generation = sequence.Generation;
+    }
+
+    /// <summary>True while the sequence still has steps to run.</summary>
+    public bool IsRunning => Sequence is { } s && s.Generation == Generation && s.Alive;
+}
+
+/// <summary>
+/// Runs the timed sequences and delayed calls of one engine. Sequences and calls resume between
+/// frames, in the order they were started; waits are measured in game time unless they say otherwise.
+/// Entries are pooled so that a steady game allocates nothing here.
+/// </summary>
+internal sealed class SequenceScheduler
+{
+    // A wait ends when game time has reached its end, give or take float rounding of frame times.
+    private const double Epsilon = 1e-6;
+
+    internal sealed class Sequence
+    {
+        public Component Owner = null!;
+        public string? Name;
+        public IEnumerator<Wait>? Routine;
+        public Wait.WaitKind Kind;
+        public double ResumeAt;
+        public Func<bool>? Condition;
+        public long YieldFrame;
+        public bool Alive;
+        public int Generation;
+    }
+
+    private sealed class DelayedCall
+    {
+        public Component Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        public double DueAt;
+        public bool Alive;
+    }
+
+    private readonly Engine engine;
+    private readonly List<Sequence> running = new();
+    private readonly Stack<Sequence> pool = new();
+    private readonly List<DelayedCall> delayed = new();
+    private readonly Stack<DelayedCall> callPool = new();
+    private bool resuming;
+
+    public SequenceScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => running.Count;
+
+    public SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string? name)
+    {
+        var s = pool.Count > 0 ? pool.Pop() : new Sequence();
+        s.Owner = owner;
+        s.Name = name;
+        s.Routine = routine;
+        s.Alive = true;
+        s.Generation++;
+        running.Add(s);
+        var handle = new SequenceHandle(s);
+        Step(s);
+        return handle;
+    }
+
+    /// <summary>Runs a sequence up to its next wait; ends it when it finishes or throws.</summary>
+    private void Step(Sequence s)
+    {
+        bool more;
+        int generation = s.Generation;
+        try
+        {
+            more = s.Routine!.MoveNext();
+        }
+        catch (Exception e)
+        {
+            engine.Log.Exception($"{s.Owner.Describe()} sequence {s.Name ?? "(unnamed)"}", e);
+            more = false;
+        }
+        if (!s.Alive || s.Generation != generation) return;
+        if (!more)
+        {
+            End(s);
+            return;
+        }
+        var w = s.Routine!.Current;
+        s.Kind = w.Kind;
+        s.Condition = w.Condition;
+        s.YieldFrame = engine.Time.FrameCount;
+        s.ResumeAt = w.Kind switch
+        {
+            Wait.WaitKind.Seconds => engine.Time.TimeAsDouble + Math.Max(0, w.Amount),
+            Wait.WaitKind.RealSeconds => engine.Time.UnscaledTime + Math.Max(0, w.Amount),
+            _ => 0,
+        };
+    }
+
+    private void End(Sequence s)
+    {
+        if (!s.Alive) return;
+        s.Alive = false;
+        try { s.Routine?.Dispose(); }
+        catch (Exception e) { engine.Log.Exception($"{s.Owner.Describe()} sequence {s.Name ?? "(unnamed)"}", e); }
+        s.Routine = null;
+        s.Condition = null;
+        if (!resuming) Compact();
+    }
+
+    private bool Due(Sequence s)
+    {
+        if (s.YieldFrame >= engine.Time.FrameCount) return false;
+        switch (s.Kind)
+        {
+            case Wait.WaitKind.Seconds:
+                return engine.Time.TimeAsDouble + Epsilon >= s.ResumeAt;
+            case Wait.WaitKind.RealSeconds:
+                return engine.Time.UnscaledTime + Epsilon >= s.ResumeAt;
+            case Wait.WaitKind.Until:
+                try { return s.Condition!(); }
+                catch (Exception e)
+                {
+                    engine.Log.Exception($"{s.Owner.Describe()} sequence {s.Name ?? "(unnamed)"} wait condition", e);
+                    End(s);
+                    return false;
+                }
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Resumes every sequence whose wait is over, then every delayed call that is due.</summary>
+    public void Resume()
+    {
+        resuming = true;
+        try
+        {
+            int count = running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = running[i];
+                if (s.Alive && Due(s) && s.Alive) Step(s);
+            }
+            int calls = delayed.Count;
+            for (int i = 0; i < calls; i++)
+            {
+                var d = delayed[i];
+                if (!d.Alive || engine.Time.TimeAsDouble + Epsilon < d.DueAt) continue;
+                d.Alive = false;
+                if (d.Owner.IsDestroyed) continue;
+                engine.Guard(d.Owner, d.Name, d.Method);
+            }
+        }
+        finally
+        {
+            resuming = false;
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+        {
+            var s = running[r];
+            if (s.Alive) running[w++] = s;
+            else pool.Push(s);
+        }
+        if (w < running.Count) running.RemoveRange(w, running.Count - w);
+        w = 0;
+        for (int r = 0; r < delayed.Count; r++)
+        {
+            var d = delayed[r];
+            if (d.Alive) delayed[w++] = d;
+            else
+            {
+                d.Owner = null!;
+                d.Method = null!;
+                callPool.Push(d);
+            }
+        }
+        if (w < delayed.Count) delayed.RemoveRange(w, delayed.Count - w);
+    }
+
+    public void Stop(Component owner, string name)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.Alive && ReferenceEquals(s.Owner, owner) && s.Name == name) End(s);
+        }
+    }
+
+    public void Stop(SequenceHandle handle)
+    {
+        if (handle.IsRunning) End(handle.Sequence!);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.Alive && ReferenceEquals(s.Owner, owner)) End(s);
+        }
+    }
+
+    public bool IsRunning(Component owner, string name)
+    {
+        foreach (var s in running)
+            if (s.Alive && ReferenceEquals(s.Owner, owner) && s.Name == name) return true;
+        return false;
+    }
+
+    public void Delay(Component owner, string name, MethodInfo method, float delay)
+    {
+        var d = callPool.Count > 0 ? callPool.Pop() : new DelayedCall();
+        d.Owner = owner;
+        d.Name = name;
+        d.Method = method;
+        d.DueAt = engine.Time.TimeAsDouble + Math.Max(0, delay);
+        d.Alive = true;
+        delayed.Add(d);
+    }
+
+    public void CancelDelayed(Component owner, string? name)
+    {
+        foreach (var d in delayed)
+            if (d.Alive && ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name)) d.Alive = false;
+    }
+
+    public bool IsDelayed(Component owner, string? name)
+    {
+        foreach (var d in delayed)
+            if (d.Alive && ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name)) return true;
+        return false;
+    }
+
+    /// <summary>Drops every sequence and call of components that are gone (after a scene unload).</summary>
+    public void DropDestroyed()
+    {
+        foreach (var s in running)
+            if (s.Alive && s.Owner.IsDestroyed) End(s);
+        foreach (var d in delayed)
+            if (d.Alive && d.Owner.IsDestroyed) d.Alive = false;
+        Compact();
+    }
+}
