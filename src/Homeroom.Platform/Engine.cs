@@ -1,6 +1,7 @@
 using System.Reflection;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Device;
+using Homeroom.Platform.Input;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Settings;
 using Homeroom.Platform.Speech;
@@ -10,7 +11,7 @@ namespace Homeroom.Platform;
 // The frame, in this order (Engine.Frame):
 //
 //   1. time advances (frame time clamped to 0.1 s, scaled by the time scale)
-//   2. input snapshot                      (FrameStage.Input systems)
+//   2. input snapshot                      (Engine.Input, then FrameStage.Input systems)
 //   3. UI pointer events                   (FrameStage.Pointer systems)
 //   4. pending OnStarts
 //   5. fixed physics steps, 0.02 s of game time each, as many as the scaled time owes, then the
@@ -95,6 +96,9 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; }
 
+    /// <summary>The player's input, snapshotted at the start of each frame.</summary>
+    public InputState Input { get; } = new();
+
     public SceneManager Scenes { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -139,6 +143,7 @@ public sealed class Engine : IDisposable
     {
         current = this;
         Time.BeginFrame(Paused ? 0 : realDelta);
+        Input.BeginFrame();
         RunStage(FrameStage.Input);
         RunStage(FrameStage.Pointer);
 
