@@ -1,0 +1,12 @@
+using Homeroom.Platform;
+
+namespace Homeroom.Desktop;
+
+/// <summary>Plugs the game's scenes and services into an engine.</summary>
+internal static class GameSetup
+{
+    public static void Configure(Engine engine)
+    {
+        engine.Scenes.Register("Splash", scene => scene.CreateObject("Splash"));
+    }
+}
