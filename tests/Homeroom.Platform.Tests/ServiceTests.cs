@@ -1,0 +1,100 @@
+using System.Numerics;
+using Homeroom.Platform.Device;
+using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Input;
+using Homeroom.Platform.Logging;
+using Homeroom.Platform.Settings;
+
+namespace Homeroom.Platform.Tests;
+
+public class ServiceTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/games?id=com.homeroom.game", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org", false)]
+    [InlineData("example.org", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/\n--evil", false)]
+    [InlineData("", false)]
+    [InlineData("-e https://x.org", false)]
+    public void OpenUrl_hands_on_only_http_and_https(string address, bool opened)
+    {
+        var log = new DebugLog();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var launcher = new RecordingUrlLauncher();
+        var device = new DeviceServices(log, launcher);
+        Assert.Equal(opened, device.OpenUrl(address));
+        Assert.Equal(opened ? 1 : 0, launcher.Opened.Count);
+        Assert.Equal(!opened, memory.Contains("OpenUrl refused", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Random_integers_stay_in_range_and_cover_it()
+    {
+        var device = new DeviceServices(new DebugLog(), seed: 7);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 1000; i++)
+        {
+            int v = device.RandomRange(0, 9);
+            Assert.InRange(v, 0, 8);
+            seen.Add(v);
+        }
+        Assert.Equal(9, seen.Count);
+        Assert.Equal(3, device.RandomRange(3, 3));
+    }
+
+    [Fact]
+    public void Unchanged_settings_writes_leave_the_store_clean()
+    {
+        var store = SettingsStore.InMemory();
+        Assert.Equal(500, store.GetInt("Cash", 500));
+        store.SetInt("Cash", 700);
+        Assert.True(store.IsDirty);
+        store.Flush();
+        store.SetInt("Cash", 700);
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void Input_edges_last_one_frame_and_a_tap_between_frames_counts()
+    {
+        var input = new InputState();
+        input.SetButton("Jump", true);
+        input.SetButton("Jump", false);
+        input.BeginFrame();
+        Assert.True(input.GetButtonDown("Jump"));
+        Assert.True(input.GetButtonUp("Jump"));
+        input.BeginFrame();
+        Assert.False(input.GetButtonDown("Jump"));
+        Assert.False(input.GetButton("Jump"));
+
+        input.SetButton("Action", true);
+        input.BeginFrame();
+        input.BeginFrame();
+        Assert.True(input.GetButton("Action"));
+        Assert.False(input.GetButtonDown("Action"));
+
+        input.SetMove(new Vector2(1, 0));
+        input.SetStick(new Vector2(0, 1));
+        input.BeginFrame();
+        Assert.Equal(1, input.Move.Length(), 4);
+    }
+
+    [Fact]
+    public void Frame_time_is_clamped_and_scaled()
+    {
+        using var host = new HeadlessHost(0.1f);
+        host.Start(_ => { });
+        host.Engine.Frame(5f);
+        Assert.Equal(0.1f, host.Engine.Time.UnscaledDeltaTime);
+        host.Engine.Time.TimeScale = 0.5f;
+        host.Engine.Frame(0.04f);
+        Assert.Equal(0.02f, host.Engine.Time.DeltaTime, 5);
+        host.Engine.Time.TimeScale = -3;
+        Assert.Equal(0, host.Engine.Time.TimeScale);
+    }
+}
