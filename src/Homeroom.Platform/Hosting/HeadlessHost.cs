@@ -49,7 +49,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Advances by whole frames until at least <paramref name="seconds"/> of real time has passed.</summary>
     public void Advance(float seconds)
     {
-        int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
+        // A small tolerance, so 0.98 s at 0.02 s a frame is 49 frames despite float rounding.
+        int frames = (int)Math.Ceiling((double)seconds / FrameTime - 1e-3);
         Frames(Math.Max(0, frames));
     }
 
