@@ -55,7 +55,7 @@ public sealed class SpdSayBackend : ISpeechBackend
         args.Add("-i");
         args.Add(Number(SpeechScale.Offset(volume)));
         args.Add("--");
-        args.Add(text);
+        args.Add(text.Replace("\0", "", StringComparison.Ordinal)); // an argument cannot carry NUL
         return new SpeechCommand(info, null);
     }
 

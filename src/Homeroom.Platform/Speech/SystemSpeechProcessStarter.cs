@@ -13,6 +13,7 @@ namespace Homeroom.Platform.Speech;
 public sealed class SystemSpeechProcessStarter : ISpeechProcessStarter
 {
     private readonly DebugLog? log;
+    private int failuresReported;
 
     public SystemSpeechProcessStarter(DebugLog? log = null) => this.log = log;
 
@@ -40,22 +41,31 @@ public sealed class SystemSpeechProcessStarter : ISpeechProcessStarter
             process.Dispose();
             throw;
         }
-        return new RunningProcess(process, command.StandardInput, log);
+        return new RunningProcess(process, command.StandardInput, this);
+    }
+
+    /// <summary>
+    /// Logs the first failing run only: a broken setup (say, no speech-dispatcher daemon) fails on
+    /// every line, and one warning says all there is to say.
+    /// </summary>
+    private void ReportFailure(string message)
+    {
+        if (Interlocked.Exchange(ref failuresReported, 1) == 0) log?.Warning("speech: " + message + " (later failures are not logged)");
     }
 
     private sealed class RunningProcess : ISpeechProcess
     {
         private readonly Process process;
         private readonly string program;
-        private readonly DebugLog? log;
+        private readonly SystemSpeechProcessStarter owner;
         private readonly object gate = new();
         private bool ended;
         private bool killed;
 
-        public RunningProcess(Process process, string? input, DebugLog? log)
+        public RunningProcess(Process process, string? input, SystemSpeechProcessStarter owner)
         {
             this.process = process;
-            this.log = log;
+            this.owner = owner;
             program = Path.GetFileName(process.StartInfo.FileName);
             Exited = Task.Run(() => RunAsync(input));
         }
@@ -94,15 +104,17 @@ public sealed class SystemSpeechProcessStarter : ISpeechProcessStarter
                 var message = (await errors.ConfigureAwait(false)).Trim();
                 bool wasKilled;
                 lock (gate) wasKilled = killed;
-                if (!wasKilled && process.ExitCode != 0)
+                // Complaints on standard error count too: espeak-ng reports a WAV file it cannot
+                // write that way and still ends with code 0.
+                if (!wasKilled && (process.ExitCode != 0 || message.Length > 0))
                 {
                     var firstLine = message.Split('\n', 2)[0].Trim();
-                    log?.Warning($"speech: {program} ended with code {process.ExitCode}" + (firstLine.Length > 0 ? ": " + firstLine : ""));
+                    owner.ReportFailure(program + (process.ExitCode != 0 ? $" ended with code {process.ExitCode}" : "") + (firstLine.Length > 0 ? ": " + firstLine : ""));
                 }
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException)
             {
-                log?.Warning($"speech: {program}: {e.Message}");
+                owner.ReportFailure($"{program}: {e.Message}");
             }
             finally
             {
