@@ -9,10 +9,3 @@ public interface ISpeechProcess
     /// <summary>Ends the program if it still runs; does nothing once it has ended.</summary>
     void Kill();
 }
-
-/// <summary>Starts speech programs; replaced in tests by a starter that only records.</summary>
-public interface ISpeechProcessStarter
-{
-    /// <summary>Starts the command and returns at once, without waiting for the program.</summary>
-    ISpeechProcess Start(SpeechCommand command);
-}
