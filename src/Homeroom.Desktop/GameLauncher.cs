@@ -1,6 +1,7 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Settings;
+using Homeroom.Platform.Speech;
 
 namespace Homeroom.Desktop;
 
@@ -25,7 +26,7 @@ internal static class GameLauncher
             return 1;
         }
 
-        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings });
+        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log) });
         GameSetup.Configure(engine);
         if (!engine.Scenes.Exists(options.Scene))
         {

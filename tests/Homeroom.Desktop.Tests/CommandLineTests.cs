@@ -1,0 +1,57 @@
+namespace Homeroom.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = CommandLine.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames: \"0\" is not a positive whole number.")]
+    [InlineData("--frames -3", "--frames: \"-3\" is not a positive whole number.")]
+    [InlineData("--frames lots", "--frames: \"lots\" is not a positive whole number.")]
+    [InlineData("--seconds 0", "--seconds: \"0\" is not a number of seconds above 0")]
+    [InlineData("--seconds NaN", "--seconds: \"NaN\" is not a number of seconds above 0")]
+    [InlineData("--scene ../../etc/passwd", "--scene: \"../../etc/passwd\" is not a scene name")]
+    [InlineData("--scene Nowhere --headless --frames 1", "there is no scene named \"Nowhere\"")]
+    [InlineData("--frames 2 --seconds 1", "--frames and --seconds cannot be used together.")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    public void Bad_values_get_a_clear_message_and_a_non_zero_exit(string args, string message)
+    {
+        var (code, _, error) = Run(args.Split(' '));
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--frames 30", 30)]
+    [InlineData("--seconds 1", 60)]
+    public void A_headless_run_advances_the_asked_frames_and_exits_cleanly(string limit, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("homeroom-cli-");
+        try
+        {
+            var (code, output, error) = Run(["--headless", "--data-dir", dir.FullName, .. limit.Split(' ')]);
+            Assert.True(code == 0, error);
+            Assert.Contains($"Ran {frames} frames", output);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Splash", true)]
+    [InlineData("sandbox/Movement", true)]
+    [InlineData("a b", false)]
+    [InlineData("/abs", false)]
+    [InlineData("x/../y", false)]
+    [InlineData("", false)]
+    public void Scene_names_are_plain_paths_under_the_scenes_folder(string name, bool valid)
+        => Assert.Equal(valid, CommandLine.IsSceneName(name));
+}
