@@ -37,6 +37,7 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
     // What the progress file on disk holds, when this object wrote or validated it; null when unknown.
     private byte[]? onDisk;
     private bool saveFailing;
+    private bool tooLarge;
     private Dictionary<string, int>? unsaved;
 
     /// <summary>
@@ -107,11 +108,12 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
         bool mainDamaged = reason is not null;
         if (mainDamaged) ReportDamage(FilePath, reason!);
 
-        if (TryRead(BackupPath, out values, out _, out var backupReason))
+        if (TryRead(BackupPath, out values, out var backupBytes, out var backupReason))
         {
             log.Warning(mainDamaged
                 ? $"Progress restored from the backup '{BackupPath}'."
                 : $"The progress file '{FilePath}' is missing; progress restored from the backup '{BackupPath}'.");
+            RestoreFromBackup(backupBytes);
             return values;
         }
         if (backupReason is not null)
@@ -142,9 +144,11 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
         if (bytes.Length > ProgressFileFormat.MaxBytes)
         {
             // A file over the limit would be refused when read back, so the last good file stays.
-            log.Error($"Progress was not saved to '{FilePath}': it has grown past 1 MiB ({values.Count} keys).");
+            if (!tooLarge) log.Error($"Progress was not saved to '{FilePath}': it has grown past 1 MiB ({values.Count} keys).");
+            tooLarge = true;
             return;
         }
+        tooLarge = false;
 
         try
         {
@@ -173,6 +177,23 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
         if (unsaved is not null) Save(unsaved);
         lockStream.Dispose();
         lockStream = null;
+    }
+
+    // Puts the backup back as the progress file at once, so the next start finds a whole folder
+    // even if nothing changes in this run.
+    private void RestoreFromBackup(byte[] bytes)
+    {
+        if (!CanWrite) return;
+        try
+        {
+            WriteAtomically(bytes);
+            onDisk = bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The progress file '{FilePath}' could not be restored from the backup: {e.Message}");
+            TryDelete(Path.Combine(Folder, TempFileName));
+        }
     }
 
     private void WriteAtomically(byte[] bytes)

@@ -123,6 +123,7 @@ public class FileSettingsPersistenceTests : IDisposable
         {
             Assert.Equal(7, store.GetInt("Cash"));
             Assert.Equal(1, store.Count);
+            Assert.Equal(ValidBackup, File.ReadAllText(Main));
             store.SetInt("Cash", 8);
         }
 
@@ -172,10 +173,13 @@ public class FileSettingsPersistenceTests : IDisposable
     {
         File.WriteAllText(Backup, ValidBackup);
 
-        using var store = Open();
+        using (var store = Open()) Assert.Equal(7, store.GetInt("Cash"));
 
-        Assert.Equal(7, store.GetInt("Cash"));
         Assert.True(sink.Contains("is missing; progress restored from the backup", LogLevel.Warning));
+        Assert.Equal(ValidBackup, File.ReadAllText(Main));
+        sink.Clear();
+        using (var again = Open()) Assert.Equal(7, again.GetInt("Cash"));
+        Assert.Empty(sink.Entries);
     }
 
     [Fact]
@@ -270,9 +274,11 @@ public class FileSettingsPersistenceTests : IDisposable
             store.SetInt("Cash", 1);
             store.Flush();
             for (int i = 0; i < 100_000; i++) store.SetInt($"key{i:D6}", i);
+            store.Flush();
+            store.SetInt("Cash", 2);
         }
 
-        Assert.True(sink.Contains("grown past 1 MiB", LogLevel.Error));
+        Assert.Single(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("grown past 1 MiB"));
         using var reopened = Open();
         Assert.Equal(1, reopened.Count);
         Assert.Empty(temp.Names("*damaged*"));
