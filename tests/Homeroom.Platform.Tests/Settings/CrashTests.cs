@@ -61,8 +61,9 @@ public class CrashTests
                 var ready = child.StandardOutput.ReadLineAsync();
                 if (!ready.Wait(StartTimeout) || ready.Result != "ready")
                     Assert.Fail($"The stress child did not report its first save (exit: {(child.HasExited ? child.ExitCode : "running")}): {stderr}");
+                ReadWhileTheChildSaves(folder, delayMs);
             }
-            Thread.Sleep(delayMs);
+            else Thread.Sleep(delayMs);
             Assert.False(child.HasExited, $"The stress child ended by itself (exit {(child.HasExited ? child.ExitCode : 0)}): {stderr}");
         }
         finally
@@ -71,6 +72,27 @@ public class CrashTests
             child.WaitForExit();
         }
         lock (stderr) return stderr.ToString();
+    }
+
+    /// <summary>
+    /// A second game while the child runs: it must find the folder locked by the other process and
+    /// still read whole generations, however its reads fall among the child's renames.
+    /// </summary>
+    private static void ReadWhileTheChildSaves(string folder, int delayMs)
+    {
+        var sink = new MemoryLogSink();
+        var log = new DebugLog();
+        log.AddSink(sink);
+        using var second = new FileSettingsPersistence(folder, log);
+        Assert.True(second.IsInUseElsewhere);
+        Assert.False(second.CanWrite);
+        var until = Stopwatch.StartNew();
+        do
+        {
+            var values = second.Load();
+            AssertWhole(values, values.GetValueOrDefault(StressKeys.Generation), "read while the child saves");
+        } while (until.ElapsedMilliseconds < delayMs);
+        Assert.Single(sink.Entries, e => e.Message.Contains("is in use by another running Homeroom"));
     }
 
     /// <summary>Loads the folder as the next game would and checks it holds one whole generation.</summary>
