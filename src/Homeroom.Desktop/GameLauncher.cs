@@ -18,7 +18,7 @@ internal static class GameLauncher
         SettingsStore settings;
         try
         {
-            settings = ProgressStorage.Open(options.DataDir, log);
+            settings = ProgressStorage.Open(options.DataDir, log, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -54,4 +54,27 @@ public class CommandLineTests
     [InlineData("", false)]
     public void Scene_names_are_plain_paths_under_the_scenes_folder(string name, bool valid)
         => Assert.Equal(valid, CommandLine.IsSceneName(name));
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_runs_read_only_and_says_so()
+    {
+        var dir = Directory.CreateTempSubdirectory("homeroom-cli-");
+        try
+        {
+            using (var first = Homeroom.Platform.Settings.SettingsFiles.Open(dir.FullName, new Homeroom.Platform.Logging.DebugLog()))
+            {
+                first.SetInt("Cash", 1234);
+                first.Flush();
+                var (code, _, error) = Run("--headless", "--frames", "2", "--data-dir", dir.FullName);
+                Assert.Equal(0, code);
+                Assert.Contains("is in use by another running Homeroom", error);
+            }
+            using var reopened = Homeroom.Platform.Settings.SettingsFiles.Open(dir.FullName, new Homeroom.Platform.Logging.DebugLog());
+            Assert.Equal(1234, reopened.GetInt("Cash"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }
