@@ -254,14 +254,8 @@ public partial class GameManager : Component
     {
         if (loading is null) yield break;
         loading.SetActive(true);
-        yield return Wait.Seconds(4);
-        var load = Engine.Scenes.LoadAsync(sceneName);
-        while (!load.IsDone)
-        {
-            if (LoadingBar is null) yield break;
-            LoadingBar.Value = Math.Clamp(load.Progress / 0.99f, 0f, 1f);
-            yield return Wait.Frame;
-        }
+        var steps = SceneLoading.Run(Engine, sceneName, 4f, LoadingBar, 0.99f);
+        while (steps.MoveNext()) yield return steps.Current;
     }
 
     // ---------------------------------------------------------------- reward and sound

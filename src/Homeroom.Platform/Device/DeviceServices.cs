@@ -57,6 +57,9 @@ public sealed class DeviceServices
 
     public IUrlLauncher Launcher { get; set; }
 
+    /// <summary>The store, more-games and privacy-policy addresses (settings of the installation).</summary>
+    public WebLinks Links { get; set; } = WebLinks.Default;
+
     /// <summary>The running game's identifier (the store's "id" query value).</summary>
     public string ApplicationIdentifier { get; set; }
 
@@ -114,4 +117,16 @@ public sealed class DeviceServices
             if (char.IsControl(chars[i])) chars[i] = '?';
         return new string(chars);
     }
+}
+
+/// <summary>The three web addresses the main menu opens.</summary>
+/// <param name="StoreAddress">The app store's address; "/store/apps/details?id=" and the identifier are appended.</param>
+/// <param name="MoreGamesAddress">The maker's page of more games.</param>
+/// <param name="PrivacyPolicyAddress">The privacy policy.</param>
+public sealed record WebLinks(string StoreAddress, string MoreGamesAddress, string PrivacyPolicyAddress)
+{
+    public static readonly WebLinks Default = new(
+        "https://store.homeroom.example",
+        "https://store.homeroom.example/store/apps/dev?id=homeroom",
+        "https://homeroom.example/privacy");
 }

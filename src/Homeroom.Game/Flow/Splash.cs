@@ -1,0 +1,22 @@
+using Homeroom.Platform;
+using Homeroom.Platform.Device;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Game.Flow;
+
+/// <summary>The first scene: keeps the screen on and loads the main menu after 3 seconds behind its bar.</summary>
+public class Splash : Component
+{
+    /// <summary>Seconds the splash stays before the main menu starts loading.</summary>
+    public const float WaitSeconds = 3f;
+
+    public Slider? LoadingBar;
+
+    protected override void OnStart()
+    {
+        StartSequence(loadScene("MainMenu"), nameof(loadScene));
+        Engine.Device.SleepTimeout = DeviceServices.NeverSleep;
+    }
+
+    private IEnumerator<Wait> loadScene(string sceneName) => SceneLoading.Run(Engine, sceneName, WaitSeconds, LoadingBar, 0.99f);
+}
