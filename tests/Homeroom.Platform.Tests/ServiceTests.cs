@@ -98,3 +98,35 @@ public class ServiceTests
         Assert.Equal(0, host.Engine.Time.TimeScale);
     }
 }
+
+public class HeadlessHostTests
+{
+    private sealed class JumpReader : Component
+    {
+        public int Jumps;
+        public int HeldFrames;
+
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Input.GetButtonDown("Jump")) Jumps++;
+            if (Engine.Input.GetButton("Action")) HeldFrames++;
+        }
+    }
+
+    [Fact]
+    public void Keys_pressed_and_held_through_the_host_reach_components_in_the_next_frames()
+    {
+        using var host = new HeadlessHost();
+        JumpReader reader = null!;
+        host.Start(s => reader = s.CreateObject("Reader").AddComponent<JumpReader>());
+        host.Frame();
+        host.PressKey("Jump");
+        host.HoldKey("Action");
+        host.Frames(3);
+        host.ReleaseKey("Action");
+        host.Frames(2);
+        Assert.Equal(1, reader.Jumps);
+        Assert.Equal(3, reader.HeldFrames);
+        Assert.False(host.RunUntil(() => reader.Jumps > 1, 5));
+    }
+}

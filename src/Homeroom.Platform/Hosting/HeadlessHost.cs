@@ -80,6 +80,18 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Releases a held button over it.</summary>
     public void Release(string path, bool inside = true) => Get<Selectable>(path).PointerUp(inside);
 
+    /// <summary>Presses and holds a key or named button ("Action", "Jump", "E"); it counts from the next frame.</summary>
+    public void HoldKey(string name) => Engine.Input.SetButton(name, true);
+
+    public void ReleaseKey(string name) => Engine.Input.SetButton(name, false);
+
+    /// <summary>Taps a key: down and up before the next frame, which still sees the press.</summary>
+    public void PressKey(string name)
+    {
+        Engine.Input.SetButton(name, true);
+        Engine.Input.SetButton(name, false);
+    }
+
     public bool LogContains(string fragment, LogLevel? level = null) => Memory.Contains(fragment, level);
 
     public void Dispose() => Engine.Dispose();
