@@ -93,14 +93,17 @@ public partial class GameManager : Component
         ENV?.SetActive(true);
         Instance = this;
         int level = L;
-        if (level == 0) player = Player(0);
-        else if (level >= 1 && level <= LastLevel) player = Player(1);
+        int entry = level == 0 ? 0 : level >= 1 && level <= LastLevel ? 1 : -1;
+        if (entry >= 0)
+        {
+            // Without that entry of Players no character is chosen or shown.
+            if (entry >= Players.Count || Players[entry] is null) return;
+            player = Players[entry];
+        }
         if (player is null) return;
         player.SetActive(true);
         if (level == LastLevel) SkipButton?.SceneObject.SetActive(false);
     }
-
-    private SceneObject? Player(int index) => index < Players.Count ? Players[index] : null;
 
     protected override void OnStart()
     {

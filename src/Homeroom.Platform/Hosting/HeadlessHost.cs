@@ -72,7 +72,7 @@ public sealed class HeadlessHost : IDisposable
         => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}.");
 
     /// <summary>Taps the button at the path (pressed and released over it), as a player would.</summary>
-    public void Click(string path) => Get<Button>(path).Click();
+    public void Click(string path) => Get<Selectable>(path).Click();
 
     /// <summary>Presses and holds the button (a hold-to-progress button).</summary>
     public void Hold(string path) => Get<Selectable>(path).PointerDown();

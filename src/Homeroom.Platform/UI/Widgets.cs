@@ -99,6 +99,13 @@ public abstract class Selectable : Component
         OnReleased(inside && CanInteract);
     }
 
+    /// <summary>A complete tap (pressed and released over the widget).</summary>
+    public void Click()
+    {
+        PointerDown();
+        PointerUp(true);
+    }
+
     protected virtual void OnPressed() { }
 
     protected virtual void OnReleased(bool click) { }
@@ -133,13 +140,6 @@ public class Button : Selectable
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public ActionList OnClick => onClick;
-
-    /// <summary>A complete click (press and release), as a player's tap.</summary>
-    public void Click()
-    {
-        PointerDown();
-        PointerUp(true);
-    }
 
     protected override void OnPressed() => onPointerDown.Invoke();
 
