@@ -274,34 +274,10 @@ public partial class GameManager : Component
         RewardPanel?.SetActive(false);
     }
 
-    public void AudioButtonFunction()
-    {
-        var sound = soundHandler.instSound;
-        if (sound is null || sound.IsDestroyed) return;
-        sound.playStop();
-        SoundStartCheck();
-    }
+    public void AudioButtonFunction() => SoundButton.Toggle(AudioButton);
 
     /// <summary>Shows the sound switch's state on the sound button.</summary>
-    public void SoundStartCheck() => ShowSoundState(AudioButton);
-
-    /// <summary>Sets a sound button's picture from the stored switch: 0 on, 1 off, anything else untouched.</summary>
-    internal static void ShowSoundState(Button? button)
-    {
-        var sound = soundHandler.instSound;
-        if (button is null || sound is null || sound.IsDestroyed) return;
-        var image = button.SceneObject.GetComponent<Image>();
-        if (image is null) return;
-        switch (PlayerPrefsManager.SoundPref)
-        {
-            case 0:
-                image.Sprite = sound.On;
-                break;
-            case 1:
-                image.Sprite = sound.Off;
-                break;
-        }
-    }
+    public void SoundStartCheck() => SoundButton.Show(AudioButton);
 
     public void PlayQuestSound()
     {

@@ -31,15 +31,9 @@ public class MainMenu : Component
         StartSequence(LoadScene("LevelSelection"), nameof(LoadScene));
     }
 
-    public void AudioButtonFunction()
-    {
-        var sound = soundHandler.instSound;
-        if (sound is null || sound.IsDestroyed) return;
-        sound.playStop();
-        SoundStartCheck();
-    }
+    public void AudioButtonFunction() => SoundButton.Toggle(AudioButton);
 
-    public void SoundStartCheck() => GameManager.ShowSoundState(AudioButton);
+    public void SoundStartCheck() => SoundButton.Show(AudioButton);
 
     /// <summary>Opens this game's page in the store: the store address, "/store/apps/details?id=" and the identifier.</summary>
     public void RateUs() => Engine.Device.OpenUrl(StorePage(Engine.Device.Links.StoreAddress, Engine.Device.ApplicationIdentifier));

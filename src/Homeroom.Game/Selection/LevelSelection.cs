@@ -55,15 +55,9 @@ public class LevelSelection : Component
         StartSequence(loadScene("MainMenu"), nameof(loadScene));
     }
 
-    public void AudioButtonFunction()
-    {
-        var sound = soundHandler.instSound;
-        if (sound is null || sound.IsDestroyed) return;
-        sound.playStop();
-        SoundStartCheck();
-    }
+    public void AudioButtonFunction() => SoundButton.Toggle(AudioButton);
 
-    public void SoundStartCheck() => GameManager.ShowSoundState(AudioButton);
+    public void SoundStartCheck() => SoundButton.Show(AudioButton);
 
     private IEnumerator<Wait> loadScene(string sceneName)
     {
