@@ -23,15 +23,24 @@ public static class TriggerReports
         ArgumentNullException.ThrowIfNull(volume);
         ArgumentNullException.ThrowIfNull(other);
         if (volume.Scene is not { IsRunning: true } scene || volume.IsDestroyed) return;
-        var engine = scene.Engine;
-        // A reaction may add or remove components or hide the object; walk a snapshot and ask each
-        // component again at its turn, so one that was switched off meanwhile hears nothing.
-        var components = volume.Components.ToArray();
-        foreach (var c in components)
+        var log = scene.Engine.Log;
+        // A reaction may switch later components off or hide the object: each component is asked
+        // again at its turn. Components added meanwhile come last and hear the report too; removed
+        // ones leave the list only at the end of the frame.
+        var components = volume.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
-            if (entering) engine.Guard(c, nameof(Component.OnTriggerEnter), comp => comp.OnTriggerEnter(other));
-            else engine.Guard(c, nameof(Component.OnTriggerExit), comp => comp.OnTriggerExit(other));
+            try
+            {
+                if (entering) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                log.Exception(c.Describe(entering ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerExit)), e);
+            }
         }
     }
 }

@@ -6,7 +6,10 @@ using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Scripting;
 
-/// <summary>A collider standing in for whatever walks into a volume: the player, a runner, a ball.</summary>
+/// <summary>
+/// A collider standing in for whatever walks into a volume: the player, a runner, a ball. Only its
+/// object's tag matters to the volumes.
+/// </summary>
 public sealed class TestCollider : Collider
 {
 }
@@ -22,7 +25,8 @@ public sealed class Stamps : Component
 /// <summary>
 /// A headless gameplay yard: a gameplay controller with the shared action and door buttons (both
 /// hidden, each with one designer click action), a fail panel and a fade, a stamp recorder, and
-/// whatever volumes a test adds. Trigger reports go through the same entry points the physics uses.
+/// whatever volumes a test adds. Trigger reports go through the entry points the physics system uses;
+/// <see cref="Play"/> runs the first frame once the volumes are in place.
 /// </summary>
 public sealed class Yard : IDisposable
 {
@@ -75,10 +79,7 @@ public sealed class Yard : IDisposable
     /// <summary>Adds a volume object with the component <typeparamref name="T"/>.</summary>
     public T Volume<T>(string name, Action<T>? setup = null) where T : Component, new()
     {
-        var volume = Scene.CreateObject(name);
-        var trigger = volume.AddComponent<TestCollider>();
-        trigger.IsTrigger = true;
-        var component = volume.AddComponent(new T());
+        var component = Scene.CreateObject(name).AddComponent(new T());
         setup?.Invoke(component);
         return component;
     }
@@ -94,16 +95,16 @@ public sealed class Yard : IDisposable
     private int visitors;
 
     /// <summary>Something tagged <paramref name="tag"/> that can walk into volumes.</summary>
-    public TestCollider Visitor(string tag)
+    public Collider Visitor(string tag)
     {
         var o = Scene.CreateObject($"{tag}{++visitors}");
         o.Tag = tag;
         return o.AddComponent<TestCollider>();
     }
 
-    public void Enter(Component volume, TestCollider who) => TriggerReports.Enter(volume.SceneObject, who);
+    public void Enter(Component volume, Collider who) => TriggerReports.Enter(volume.SceneObject, who);
 
-    public void Exit(Component volume, TestCollider who) => TriggerReports.Exit(volume.SceneObject, who);
+    public void Exit(Component volume, Collider who) => TriggerReports.Exit(volume.SceneObject, who);
 
     public double Now => Host.Engine.Time.TimeAsDouble;
 
