@@ -1,4 +1,4 @@
-using Homeroom.Platform;
+using System.Diagnostics.CodeAnalysis;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Scripting;
@@ -11,13 +11,13 @@ namespace Homeroom.Game.Scripting;
 internal static class SharedButton
 {
     /// <summary>A button that can be used: set, and not destroyed with its scene.</summary>
-    public static bool Usable(this Button? button) => button is not null && !button.IsDestroyed;
+    public static bool Usable([NotNullWhen(true)] this Button? button) => button is not null && !button.IsDestroyed;
 
     /// <summary>Shows the button with <paramref name="operation"/> as its only code-added click action.</summary>
     public static void Offer(Button? button, Action operation)
     {
         if (!button.Usable()) return;
-        button!.SceneObject.SetActive(true);
+        button.SceneObject.SetActive(true);
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(operation);
     }
@@ -26,7 +26,7 @@ internal static class SharedButton
     public static void Withdraw(Button? button)
     {
         if (!button.Usable()) return;
-        button!.SceneObject.SetActive(false);
+        button.SceneObject.SetActive(false);
         button.onClick.RemoveAllListeners();
     }
 
@@ -34,7 +34,7 @@ internal static class SharedButton
     public static bool Hide(Button? button)
     {
         if (!button.Usable()) return false;
-        button!.SceneObject.SetActive(false);
+        button.SceneObject.SetActive(false);
         return true;
     }
 }
