@@ -98,6 +98,9 @@ public class FinishAndInterviewTests
         var interview = Interview(y, button: true);
         y.Play();
         y.Enter(interview, y.Visitor("PlayerCar"));
+        // In button mode only the player's leaving counts, and it withdraws the button.
+        y.Exit(interview, y.Visitor("Ball"));
+        y.Exit(interview, y.Visitor("Horse"));
         y.Host.Advance(1f);
         Assert.Empty(y.Stamps.Marks);
         Assert.True(y.ActionButton.SceneObject.ActiveSelf);
