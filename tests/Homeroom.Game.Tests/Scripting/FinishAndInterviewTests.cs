@@ -98,7 +98,7 @@ public class FinishAndInterviewTests
         var interview = Interview(y, button: true);
         y.Play();
         y.Enter(interview, y.Visitor("PlayerCar"));
-        // In button mode only the player's leaving counts, and it withdraws the button.
+        // In button mode a ball or a horse leaving leaves the button offered.
         y.Exit(interview, y.Visitor("Ball"));
         y.Exit(interview, y.Visitor("Horse"));
         y.Host.Advance(1f);
