@@ -1,5 +1,6 @@
 using System.Globalization;
 using Homeroom.Game.Cutscenes;
+using Homeroom.Game.Scripting;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Audio;
@@ -73,6 +74,7 @@ public partial class GameManager : Component
     public TextLabel? ArcheryScore;
     public AudioClip? Dooropen;
     public AudioClip? Doorclose;
+    public ShootingGameTimer? sgt;
 
     private static int L
     {

@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace Homeroom.Game.Scripting;
+
+/// <summary>How the countdown timers show the time left.</summary>
+internal static class CountdownClock
+{
+    /// <summary>
+    /// The time left as a clock, "m:ss". The seconds are rounded to the nearest whole second before
+    /// they are split, so 119.6 s reads "2:00" (not "1:60") and 125.3 s "2:05"; time past zero reads "0:00".
+    /// </summary>
+    public static string Format(float secondsLeft)
+    {
+        double rounded = Math.Round((double)secondsLeft, MidpointRounding.AwayFromZero);
+        long whole = double.IsFinite(rounded) && rounded > 0 ? (long)Math.Min(rounded, long.MaxValue / 2) : 0;
+        long minutes = whole / 60, seconds = whole % 60;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+}
