@@ -23,11 +23,11 @@ public static partial class ProceduralClips
         yield return ("Attack", 1.2f, ClipWrapMode.Once, SharkAttack);
     }
 
-    /// <summary>One leg's swing: <paramref name="phase"/> offset in the cycle, swing amplitude and how much the lower leg folds while it travels forward.</summary>
-    private static void HorseLeg(ref ProceduralPose p, int upper, float phase, float swing, float fold, bool front)
+    /// <summary>One leg's swing: how far behind the cycle it runs (<paramref name="delay"/>, in cycles), its swing and how much the lower leg folds while it travels forward.</summary>
+    private static void HorseLeg(ref ProceduralPose p, int upper, float delay, float swing, float fold, bool front)
     {
-        float s = p.Wave(1, phase);
-        float forward = Max0(p.Wave(1, phase + 0.25f));
+        float s = p.Wave(1, -delay);
+        float forward = Max0(p.Wave(1, 0.25f - delay));
         p.Rotate(upper, swing * s);
         // The fore knee folds the hoof back; the hind hock folds it back and up.
         p.Rotate(upper + 1, front ? -fold * forward : fold * 0.6f * forward);
