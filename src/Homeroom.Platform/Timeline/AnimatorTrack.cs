@@ -72,7 +72,7 @@ public sealed class AnimatorTrack : TimelineTrack
             for (int i = 0; i < markers.Length; i++)
             {
                 var m = markers[i];
-                if (m.Time <= lower || m.Time > to) continue;
+                if (!MarkerTime.Passed(m.Time, lower, to)) continue;
                 if (m.Kind == AnimatorMarkerKind.Trigger && (jumped ? !m.FireOnSkip || to < from : false)) continue;
                 Apply(m);
             }

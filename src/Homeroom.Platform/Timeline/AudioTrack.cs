@@ -54,7 +54,7 @@ public sealed class AudioTrack : TimelineTrack
             for (int i = 0; i < cues.Length; i++)
             {
                 var c = cues[i];
-                if (c.Time <= from || c.Time > to || (jumped && !c.FireOnSkip)) continue;
+                if (!MarkerTime.Passed(c.Time, from, to) || (jumped && !c.FireOnSkip)) continue;
                 if (c.Clip is not null) source.clip = c.Clip;
                 source.Play();
                 started = true;

@@ -63,7 +63,7 @@ public sealed class SignalTrack : TimelineTrack
             for (int i = 0; i < markers.Length; i++)
             {
                 var m = markers[i];
-                if (m.Time <= from || m.Time > to || (jumped && !m.FireOnSkip)) continue;
+                if (!MarkerTime.Passed(m.Time, from, to) || (jumped && !m.FireOnSkip)) continue;
                 m.Actions.Invoke();
                 player.RaiseSignal(m);
                 // An action may have stopped, replayed or moved the player; this pass is over then.

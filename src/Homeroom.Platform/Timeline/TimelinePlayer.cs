@@ -27,7 +27,7 @@ public class TimelinePlayer : Component
     public ActionList stopped = new();
 
     private TrackPlayback[] tracks = Array.Empty<TrackPlayback>();
-    private float time;
+    private double time;
 
     /// <summary>The asset of the current or last playing.</summary>
     public TimelineAsset? Asset { get; private set; }
@@ -45,12 +45,12 @@ public class TimelinePlayer : Component
     /// </summary>
     public new float Time
     {
-        get => time;
+        get => (float)time;
         set
         {
             if (State == TimelineState.Stopped || Asset is null || !float.IsFinite(value)) return;
             float to = Math.Clamp(value, 0f, Asset.Duration);
-            float from = time;
+            float from = (float)time;
             time = to;
             Generation++;
             Evaluate(from, to, jumped: true);
@@ -134,7 +134,7 @@ public class TimelinePlayer : Component
     /// <summary>Evaluates every track at the current time again, firing nothing.</summary>
     public void Evaluate()
     {
-        if (State != TimelineState.Stopped) Evaluate(time, time, jumped: true);
+        if (State != TimelineState.Stopped) Evaluate((float)time, (float)time, jumped: true);
     }
 
     internal void RaiseSignal(SignalMarker marker) => SignalFired?.Invoke(marker);
@@ -143,12 +143,12 @@ public class TimelinePlayer : Component
     {
         if (State != TimelineState.Playing || Asset is null || !(deltaTime > 0)) return;
         float duration = Asset.Duration;
-        float from = time;
-        float to = from + deltaTime;
-        if (to < duration)
+        float from = (float)time;
+        double next = time + deltaTime;
+        if (next < duration - MarkerTime.Tolerance)
         {
-            time = to;
-            Evaluate(from, to, jumped: false);
+            time = next;
+            Evaluate(from, (float)next, jumped: false);
             return;
         }
         int generation = Generation;
@@ -158,9 +158,9 @@ public class TimelinePlayer : Component
         switch (wrapMode)
         {
             case TimelineWrapMode.Loop when duration > 0:
-                time = (to - duration) % duration;
+                time = Math.Max(0, next - duration) % duration;
                 Generation++;
-                Evaluate(-1, time, jumped: false);
+                Evaluate(-1, (float)time, jumped: false);
                 break;
             case TimelineWrapMode.Hold:
                 break;

@@ -51,6 +51,16 @@ internal abstract class TrackPlayback
     public virtual void Finish() { }
 }
 
+/// <summary>When a marker counts as passed.</summary>
+internal static class MarkerTime
+{
+    /// <summary>Game time sums float frame times; a marker within 10 µs of the time reached counts as reached.</summary>
+    public const float Tolerance = 1e-5f;
+
+    /// <summary>Is <paramref name="time"/> in (<paramref name="from"/>, <paramref name="to"/>], give or take the tolerance?</summary>
+    public static bool Passed(float time, float from, float to) => time > from + Tolerance && time <= to + Tolerance;
+}
+
 /// <summary>A track that did not bind: it does nothing.</summary>
 internal sealed class NoPlayback : TrackPlayback
 {
