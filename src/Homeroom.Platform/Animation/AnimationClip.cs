@@ -24,12 +24,26 @@ public class AnimationClip
     public float Length
     {
         get => length > 0 ? length : CurvesDuration();
-        set => length = float.IsFinite(value) && value > 0 ? value : 0;
+        set
+        {
+            ThrowIfFrozen();
+            length = float.IsFinite(value) && value > 0 ? value : 0;
+        }
     }
 
     private float length;
+    private ClipWrapMode wrapMode;
+    private bool frozen;
 
-    public ClipWrapMode WrapMode { get; set; }
+    public ClipWrapMode WrapMode
+    {
+        get => wrapMode;
+        set
+        {
+            ThrowIfFrozen();
+            wrapMode = value;
+        }
+    }
 
     public bool IsLooping => WrapMode is ClipWrapMode.Loop or ClipWrapMode.PingPong;
 
@@ -40,14 +54,24 @@ public class AnimationClip
     /// <summary>True when the clip's transform values are offsets from the rest pose (added position, rotation after rest, multiplied scale).</summary>
     public virtual bool RelativeToRest => false;
 
+    /// <summary>Locks the clip against changes (library clips shared by every model).</summary>
+    protected void Freeze() => frozen = true;
+
+    private void ThrowIfFrozen()
+    {
+        if (frozen) throw new InvalidOperationException($"Clip {Name} is a shared library clip; it cannot be changed.");
+    }
+
     public AnimationClip Add(TransformCurve curve)
     {
+        ThrowIfFrozen();
         transformCurves.Add(curve ?? throw new ArgumentNullException(nameof(curve)));
         return this;
     }
 
     public AnimationClip Add(PropertyCurve curve)
     {
+        ThrowIfFrozen();
         propertyCurves.Add(curve ?? throw new ArgumentNullException(nameof(curve)));
         return this;
     }

@@ -18,9 +18,6 @@ public class ClipPlayer : Component
     /// <summary>Plays <see cref="clip"/> before the first frame.</summary>
     public bool playAutomatically;
 
-    /// <summary>Overrides the wrap mode of every clip played; none keeps each clip's own.</summary>
-    public ClipWrapMode? wrapMode;
-
     private readonly Dictionary<Transform, RestPose> restCache = new(ReferenceEqualityComparer.Instance);
     private PoseBinding? binding;
     private ClipMap? map;
@@ -109,8 +106,7 @@ public class ClipPlayer : Component
         try
         {
             PlayTime += deltaTime * Speed;
-            var mode = wrapMode ?? map.Clip.WrapMode;
-            if (mode == ClipWrapMode.Once && PlayTime >= map.Clip.Length)
+            if (map.Clip.WrapMode == ClipWrapMode.Once && PlayTime >= map.Clip.Length)
             {
                 PlayTime = map.Clip.Length;
                 playing = false;
@@ -127,22 +123,9 @@ public class ClipPlayer : Component
     private void Apply()
     {
         var clipNow = map!.Clip;
-        var mode = wrapMode ?? clipNow.WrapMode;
-        float t = mode switch
-        {
-            ClipWrapMode.Loop => clipNow.WrapTime(PlayTime, loop: true),
-            ClipWrapMode.PingPong => clipNow.WrapMode == ClipWrapMode.PingPong ? clipNow.WrapTime(PlayTime) : PingPong(PlayTime, clipNow.Length),
-            _ => clipNow.WrapTime(PlayTime, loop: false),
-        };
+        float t = clipNow.WrapTime(PlayTime);
         pose!.Clear();
         binding!.Sample(map, t, pose, scratch, propertyScratch, null);
         binding.Write(pose);
-    }
-
-    private static float PingPong(float time, float length)
-    {
-        if (length <= 0) return 0;
-        float p = time % (2 * length);
-        return p <= length ? p : 2 * length - p;
     }
 }

@@ -42,8 +42,8 @@ public static class HumanoidRig
         new("RightFoot", RightLowerLeg, new Vector3(0, -LegSegment, 0)),
     }, Hips);
 
-    /// <summary>The bones above the hips: spine, chest, neck, head, shoulders and arms.</summary>
-    public static BoneMask UpperBody { get; } = BoneMask.Of(
+    /// <summary>A new mask of the bones above the hips: spine, chest, neck, head, shoulders and arms.</summary>
+    public static BoneMask UpperBody => BoneMask.Of(
         "Spine", "Chest", "Neck", "Head",
         "LeftShoulder", "LeftUpperArm", "LeftLowerArm", "LeftHand",
         "RightShoulder", "RightUpperArm", "RightLowerArm", "RightHand");

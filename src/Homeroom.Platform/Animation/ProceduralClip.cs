@@ -30,6 +30,8 @@ public sealed class ProceduralClip : AnimationClip
             positionSlot[bone] = rig.Bones.Count + i;
             Add(new TransformCurve(rig.Bones[bone].Name, TransformProperty.Position));
         }
+        // The function writes by curve index, so the curves must stay as made.
+        Freeze();
     }
 
     public Rig Rig { get; }

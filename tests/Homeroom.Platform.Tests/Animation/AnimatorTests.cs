@@ -273,6 +273,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Bones_built_after_the_animator_are_found_on_rebind_and_play_and_cross_fade_jump_in_time()
+    {
+        using var host = new HeadlessHost(0.02f);
+        SceneObject model = null!;
+        host.Start(s =>
+        {
+            model = s.CreateObject("Late");
+            model.AddComponent(new Animator { controller = Locomotion() });
+        });
+        host.Frame();
+        Assert.True(host.LogContains("no bone \"LeftUpperLeg\"", LogLevel.Warning));
+
+        HumanoidRig.Build(model);
+        var animator = model.GetComponent<Animator>()!;
+        animator.SetBool("Walk", true);
+        animator.Rebind();
+        Assert.True(animator.GetBool("Walk"), "parameters survive a rebind");
+        animator.Play("Walk", 0, 0.25f);
+        Assert.Equal(0.25f, animator.NormalizedTime());
+        host.Frame();
+        var leg = model.Descendants().First(o => o.Name == "LeftUpperLeg").Transform;
+        Assert.True(MathUtil.Angle(Quaternion.Identity, leg.LocalRotation) > 15, "the walk swings the leg once the bones are bound");
+
+        animator.CrossFade("Run", 0.2f);
+        Assert.True(animator.IsInTransition());
+        Assert.Equal("Run", animator.CurrentState());
+        animator.CrossFade("Fly", 0.2f);
+        Assert.True(host.LogContains("no state \"Fly\"", LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_controller_reports_broken_transitions()
     {
         var c = new AnimatorController("Broken").WithBool("Walk").WithFloat("Speed");

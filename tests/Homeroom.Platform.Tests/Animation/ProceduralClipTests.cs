@@ -199,9 +199,10 @@ public class ProceduralClipTests
     }
 
     [Fact]
-    public void Unknown_names_are_refused()
+    public void Unknown_names_are_refused_and_library_clips_cannot_be_changed()
     {
         Assert.Throws<KeyNotFoundException>(() => ProceduralClips.Humanoid("Moonwalk"));
+        Assert.Throws<InvalidOperationException>(() => ProceduralClips.Humanoid("Walk").WrapMode = ClipWrapMode.Once);
         Assert.Null(ProceduralClips.Find("Horse/Moonwalk"));
         Assert.Null(ProceduralClips.Find("Walk"));
     }
