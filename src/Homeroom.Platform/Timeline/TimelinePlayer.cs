@@ -5,7 +5,7 @@ namespace Homeroom.Platform.Timeline;
 /// in game time (a time scale of 0 halts it). Setting <see cref="Time"/> evaluates every track at the
 /// new time: activation exactly, signals in between skipped unless marked to fire on a skip. Reaching the
 /// end stops the player and applies the tracks' after-end states, as <see cref="Stop"/> does.
-/// Deactivating the player's object stops it too.
+/// Switching the player off or deactivating its object stops it too; while off it plays nothing.
 /// </summary>
 public class TimelinePlayer : Component
 {
@@ -92,9 +92,9 @@ public class TimelinePlayer : Component
     {
         ArgumentNullException.ThrowIfNull(asset);
         if (State != TimelineState.Stopped) End();
-        if (!SceneObject.ActiveInHierarchy || IsDestroyed)
+        if (!SceneObject.ActiveInHierarchy || !Enabled || IsDestroyed)
         {
-            Log.Warning($"{Describe()}: timeline {asset.Name} not played: the player's object is not active.");
+            Log.Warning($"{Describe()}: timeline {asset.Name} not played: the player is switched off or its object is not active.");
             return;
         }
         playableAsset = asset;
