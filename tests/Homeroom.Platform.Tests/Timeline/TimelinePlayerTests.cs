@@ -291,7 +291,7 @@ public class TimelinePlayerTests
     }
 
     [Fact]
-    public void A_looping_player_fires_its_signals_on_every_pass_and_missing_objects_only_warn()
+    public void A_looping_player_fires_its_signals_on_every_pass_a_holding_one_stays_at_the_end_and_missing_objects_only_warn()
     {
         using var s = new Stage();
         var asset = new TimelineAsset("Loop", 1f);
@@ -304,6 +304,13 @@ public class TimelinePlayerTests
         Assert.Equal(3, s.Fired.Count);
         Assert.Equal(TimelineState.Playing, s.Player.State);
         Assert.True(s.Host.LogContains("no object at \"Nobody\""));
+
+        s.Fired.Clear();
+        s.Player.wrapMode = TimelineWrapMode.Hold;
+        s.Player.Play(asset);
+        s.Host.Advance(3f);
+        Assert.Single(s.Fired);
+        Assert.Equal((TimelineState.Playing, 1f), (s.Player.State, s.Player.Time));
     }
 
     [Fact]
