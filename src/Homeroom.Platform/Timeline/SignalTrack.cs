@@ -1,0 +1,74 @@
+namespace Homeroom.Platform.Timeline;
+
+/// <summary>At <see cref="Time"/>, run <see cref="Actions"/>; a jump in time past it runs it only when <see cref="FireOnSkip"/> is set.</summary>
+public sealed class SignalMarker
+{
+    public SignalMarker(float time, ActionList? actions = null, bool fireOnSkip = false, string? name = null)
+    {
+        Time = time;
+        Actions = actions ?? new ActionList();
+        FireOnSkip = fireOnSkip;
+        Name = name;
+    }
+
+    public float Time { get; }
+
+    public ActionList Actions { get; }
+
+    public bool FireOnSkip { get; }
+
+    public string? Name { get; }
+
+    public override string ToString() => Name ?? $"signal at {Time} s";
+}
+
+/// <summary>
+/// Runs action lists at given times, in time order, each once per pass over its time. Markers passed by
+/// setting the time are skipped unless marked to fire on a skip (then they run in the setting call).
+/// </summary>
+public sealed class SignalTrack : TimelineTrack
+{
+    public SignalTrack(params SignalMarker[] markers) : base("") => Markers.AddRange(markers);
+
+    public List<SignalMarker> Markers { get; } = new();
+
+    public SignalMarker At(float time, bool fireOnSkip = false, string? name = null)
+    {
+        var m = new SignalMarker(time, null, fireOnSkip, name);
+        Markers.Add(m);
+        return m;
+    }
+
+    internal override TrackPlayback Bind(TimelineBinder binder) => new Playback(binder.Player, Markers.OrderBy(m => m.Time).ToArray());
+
+    internal override void Validate(TimelineAsset asset, List<string> problems)
+    {
+        foreach (var m in Markers) CheckTime(asset, this, m.Time, m.ToString(), problems);
+    }
+
+    private sealed class Playback : TrackPlayback
+    {
+        private readonly TimelinePlayer player;
+        private readonly SignalMarker[] markers;
+
+        public Playback(TimelinePlayer player, SignalMarker[] markers)
+        {
+            this.player = player;
+            this.markers = markers;
+        }
+
+        public override void Evaluate(float from, float to, bool jumped)
+        {
+            int generation = player.Generation;
+            for (int i = 0; i < markers.Length; i++)
+            {
+                var m = markers[i];
+                if (!MarkerTime.Passed(m.Time, from, to) || (jumped && !m.FireOnSkip)) continue;
+                m.Actions.Invoke();
+                player.RaiseSignal(m);
+                // An action may have stopped, replayed or moved the player; this pass is over then.
+                if (player.Generation != generation) return;
+            }
+        }
+    }
+}
