@@ -95,6 +95,8 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; }
 
+    public Input.InputState Input { get; } = new();
+
     public SceneManager Scenes { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -164,6 +166,7 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPendingSwitch();
         if (Settings.IsDirty) Settings.Flush();
         RunStage(FrameStage.Render);
+        Input.EndFrame();
     }
 
     private void RunStage(FrameStage stage)
