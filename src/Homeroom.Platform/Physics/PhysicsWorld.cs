@@ -196,21 +196,19 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             rb.World = null;
             return;
         }
-        bool destroyed = rb.IsDestroyed;
+        // Colliders that outlive their body (the rigid body alone removed) stay, as static geometry.
         var moving = new List<Collider>(body.Colliders);
         foreach (var c in moving)
-        {
-            bool stays = !c.IsDestroyed && c.Activated && c.SceneObject.ActiveInHierarchy && !destroyed;
-            Detach(c, stays ? PairMode.Keep : destroyed || c.IsDestroyed ? PairMode.Exit : PairMode.Silent);
-        }
+            Detach(c, Stays(c) ? PairMode.Keep : c.IsDestroyed ? PairMode.Exit : PairMode.Silent);
         DetachJoints(body);
         Jitter.Remove(body.Jitter);
         movingBodies.Remove(body);
         rb.Body = null;
         rb.World = null;
         foreach (var c in moving)
-            if (!c.IsDestroyed && c.Activated && c.SceneObject.ActiveInHierarchy && !destroyed)
-                AddCollider(c);
+            if (Stays(c)) AddCollider(c);
+
+        static bool Stays(Collider c) => !c.IsDestroyed && c.Activated && c.SceneObject.ActiveInHierarchy;
     }
 
     internal void AddCollider(Collider c)
