@@ -48,6 +48,7 @@ public class ThirdPersonCharacter : Component, IPhysicsStep
     private bool gaitToggle;
     private float airTime;
     private float sinceJump = 10f;
+    private float stepHold;
 
     /// <summary>True while the feet are on walkable ground.</summary>
     public bool IsGrounded { get; private set; }
@@ -118,6 +119,12 @@ public class ThirdPersonCharacter : Component, IPhysicsStep
         float slopeCos = MathF.Cos(maxSlope * MathUtil.Deg2Rad);
         IsGrounded = ground.Hit && ground.Gap <= (wasGrounded ? stepHeight : 0.08f) && ground.Normal.Y >= slopeCos
             && sinceJump > 0.15f && velocity.Y <= jumpSpeed * 0.5f;
+        // Just after stepping up, the feet are over the step's edge before the probe below sees it.
+        if (stepHold > 0)
+        {
+            stepHold -= dt;
+            if (wasGrounded && sinceJump > 0.15f) IsGrounded = true;
+        }
         GroundNormal = IsGrounded ? ground.Normal : Vector3.UnitY;
 
         bool walking = walkByDefault != gaitToggle;
@@ -143,10 +150,17 @@ public class ThirdPersonCharacter : Component, IPhysicsStep
             // Follow the surface: walk along the ground plane and close any gap to it.
             var along = ProjectOnPlane(horizontal, GroundNormal);
             float vertical = along.Y;
-            if (ground.Gap > 0.005f) vertical -= ground.Gap / dt * 0.5f;
+            if (stepHold > 0) vertical = MathF.Max(0, vertical);
+            else if (ground.Gap > 0.005f) vertical -= ground.Gap / dt * 0.5f;
             else if (ground.Gap < -0.005f) vertical += MathF.Min(-ground.Gap / dt * 0.5f, 3f);
-            float climb = StepUp(world, feet, radius, horizontal, dt);
-            if (climb > 0) vertical = MathF.Max(vertical, climb);
+            float rise = StepUp(world, feet, radius, horizontal, dt, ground);
+            if (rise > 0)
+            {
+                // A low step just ahead: stand on it at once, as a foot would.
+                body.Position = t.Position + Vector3.UnitY * (rise + 0.01f);
+                vertical = MathF.Max(0, vertical);
+                stepHold = (radius + 0.25f) / MathF.Max(0.5f, new Vector2(horizontal.X, horizontal.Z).Length());
+            }
             var next = new Vector3(along.X, vertical, along.Z);
             if (jumpRequested)
             {
@@ -189,8 +203,8 @@ public class ThirdPersonCharacter : Component, IPhysicsStep
         body!.Rotation = rotation;
     }
 
-    /// <summary>Vertical speed that lifts the feet onto a low step just ahead, or 0 when there is none.</summary>
-    private float StepUp(PhysicsWorld world, Vector3 feet, float radius, Vector3 horizontal, float dt)
+    /// <summary>How far the feet must rise to stand on a low step just ahead, or 0 when there is none.</summary>
+    private float StepUp(PhysicsWorld world, Vector3 feet, float radius, Vector3 horizontal, float dt, in GroundInfo ground)
     {
         float speed = horizontal.Length();
         if (speed < 0.1f || stepHeight <= 0) return 0;
@@ -198,8 +212,9 @@ public class ThirdPersonCharacter : Component, IPhysicsStep
         var probe = feet + dir * (radius + 0.08f + speed * dt) + Vector3.UnitY * (stepHeight + 0.05f);
         if (!world.Raycast(probe, -Vector3.UnitY, out var hit, stepHeight + 0.05f, ignore: body)) return 0;
         float rise = hit.Point.Y - feet.Y;
-        if (rise <= 0.02f || rise > stepHeight || hit.Normal.Y < 0.7f) return 0;
-        return MathF.Min(rise / dt * 0.5f + 0.5f, 4f);
+        // The same surface as underfoot (a slope going on) is walked, not stepped onto.
+        if (ground.Hit && Vector3.Dot(hit.Point - ground.Point, ground.Normal) < 0.03f) return 0;
+        return rise <= 0.02f || rise > stepHeight || hit.Normal.Y < 0.7f ? 0 : rise;
     }
 
     private void UpdateAnimator()
