@@ -122,7 +122,11 @@ public class CarController : Component, IPhysicsStep
         var world = PhysicsWorld.Of(this);
         var t = Transform;
         var down = -t.Up;
-        IsGrounded = world.Raycast(t.Position, down, out _, HalfHeight() + 0.3f, ignore: body);
+        float half = HalfHeight();
+        IsGrounded = world.Raycast(t.Position, down, out var groundHit, half + 0.3f, ignore: body);
+        // On the ground the car rides the surface without gravity: no weight, so no friction
+        // fights the throttle whatever the road's material; off the ground it falls as usual.
+        body.UseGravity = !IsGrounded;
 
         var forward = t.Forward;
         forward.Y = 0;
@@ -131,7 +135,11 @@ public class CarController : Component, IPhysicsStep
         var v = body.Velocity;
         float f = Vector3.Dot(v, forward);
         ForwardSpeed = f;
-        if (!IsGrounded) return;
+        if (!IsGrounded)
+        {
+            body.AngularVelocity = Vector3.Zero;
+            return;
+        }
 
         if (throttle > 0.01f)
             f = f < -0.3f ? MathUtil.MoveTowards(f, 0, brakeDeceleration * dt) : MathF.Min(f + acceleration * throttle * dt, MathF.Max(f, maxSpeed));
@@ -144,7 +152,9 @@ public class CarController : Component, IPhysicsStep
         if (f < -maxReverseSpeed) f = MathUtil.MoveTowards(f, -maxReverseSpeed, brakeDeceleration * dt);
 
         // No sideways slip: the whole horizontal velocity points along the car.
-        body.Velocity = forward * f + Vector3.UnitY * v.Y;
+        float gap = groundHit.Distance - half;
+        float vy = Math.Clamp(MathF.Max(v.Y, 0) - gap / dt * 0.5f, -10f, 5f);
+        body.Velocity = forward * f + Vector3.UnitY * vy;
         ForwardSpeed = f;
 
         float grip = Math.Clamp(MathF.Abs(f) / MathF.Max(0.1f, fullSteerSpeed), 0f, 1f);

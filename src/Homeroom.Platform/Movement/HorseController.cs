@@ -202,7 +202,8 @@ public class HorseController : Component, IPhysicsStep
         if (IsGrounded)
         {
             f = MathUtil.MoveTowards(f, target, acceleration * dt);
-            float vy = v.Y;
+            // Weightless on the ground (see the car): the pace holds on any surface.
+            float vy = Math.Clamp(MathF.Max(v.Y, 0) - probe.Gap / dt * 0.5f, -10f, 5f);
             if (jumpRequested && cooldownLeft <= 0)
             {
                 vy = jumpSpeed;
@@ -211,8 +212,10 @@ public class HorseController : Component, IPhysicsStep
                 IsGrounded = false;
                 if (jumpButton is not null) jumpButton.Interactable = false;
             }
+            body.UseGravity = !IsGrounded;
             body.Velocity = forward * f + Vector3.UnitY * vy;
         }
+        else body.UseGravity = true;
         jumpRequested = false;
         ForwardSpeed = f;
         if (animator?.Controller is not null)
