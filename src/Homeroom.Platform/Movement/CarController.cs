@@ -164,10 +164,12 @@ public class CarController : Component, IPhysicsStep
 
     private float HalfHeight()
     {
+        // Index loop: this runs every step and must not allocate an enumerator.
         float half = 0.5f;
-        foreach (var c in SceneObject.Components)
-            if (c is BoxCollider box && !box.IsTrigger)
-                half = MathF.Max(half, MathF.Abs(box.size.Y * Transform.LossyScale.Y) / 2 - box.center.Y * Transform.LossyScale.Y);
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is BoxCollider box && !box.AppliedTrigger && box.IsInWorld)
+                half = MathF.Max(half, box.AppliedKey.Size.Y / 2 - box.AppliedKey.Center.Y);
         return half;
     }
 }

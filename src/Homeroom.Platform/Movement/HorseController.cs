@@ -228,8 +228,9 @@ public class HorseController : Component, IPhysicsStep
 
     private Vector3 FeetOf(Transform t)
     {
-        foreach (var c in SceneObject.Components)
-            if (c is Collider col && !col.IsTrigger && col.IsInWorld)
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider col && !col.IsTrigger && col.IsInWorld)
             {
                 var k = col.AppliedKey;
                 float half = col is BoxCollider ? k.Size.Y / 2 : col is CapsuleCollider && k.Axis == 1 ? k.Length / 2 + k.Radius : k.Radius;

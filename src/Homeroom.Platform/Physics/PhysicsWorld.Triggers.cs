@@ -83,7 +83,8 @@ public sealed partial class PhysicsWorld
         }
         (currentPairs, nextPairs) = (nextPairs, currentPairs);
         currentSet.Clear();
-        currentSet.UnionWith(nextSet);
+        // A plain loop: UnionWith would box the set's enumerator every step.
+        for (int i = 0; i < currentPairs.Count; i++) currentSet.Add(currentPairs[i]);
     }
 
     private static bool Overlaps(RigidBodyShape a, PhysicsBody ba, RigidBodyShape b, PhysicsBody bb)
