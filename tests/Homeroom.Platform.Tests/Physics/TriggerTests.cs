@@ -187,4 +187,26 @@ public class TriggerTests
         host.Frames(2);
         Assert.Equal(new[] { "enter Crate" }, t.ZoneLog.Events);
     }
+
+    [Fact]
+    public void A_kinematic_trigger_sweeping_past_sleeping_bodies_reports_each_once()
+    {
+        using var host = Host();
+        SceneObject? blade = null;
+        var crates = new List<SceneObject>();
+        host.Start(s =>
+        {
+            Ground(s);
+            for (int i = 0; i < 3; i++) crates.Add(Box(s, "Crate" + i, new Vector3(3 + i * 3, 0.5f, 0), Vector3.One, dynamic: true));
+            blade = Box(s, "Blade", new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 2), dynamic: true, trigger: true);
+        });
+        var rb = blade!.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        Assert.True(host.RunUntil(() => crates.All(c => c.GetComponent<Rigidbody>()!.IsSleeping), 1000));
+        var log = blade.AddComponent<TriggerRecorder>();
+        rb.Velocity = new Vector3(4, 0, 0);
+        host.Frames(200);
+        Assert.Equal(new[] { "enter Crate0", "exit Crate0", "enter Crate1", "exit Crate1", "enter Crate2", "exit Crate2" }, log.Events);
+        Assert.All(crates, c => Assert.InRange(c.Transform.Position.Y, 0.45f, 0.55f));
+    }
 }
