@@ -35,9 +35,11 @@ public static class RagdollBuilder
             var thigh = Bone(root, "Thigh" + n, new Vector3(side * 0.11f, 0.72f, 0) * s, Capsule(0.07f * s, 0.44f * s, 1), mass * 0.1f, group);
             var shin = Bone(root, "Shin" + n, new Vector3(side * 0.11f, 0.27f, 0) * s, Capsule(0.055f * s, 0.44f * s, 1), mass * 0.05f, group);
             Joint(upperArm, chest, new Vector3(-side * 0.15f, 0, 0) * s, JointKind.Ball, 80f, axis: new Vector3(side, 0, 0));
-            Joint(forearm, upperArm, new Vector3(-side * 0.14f, 0, 0) * s, JointKind.Hinge, 0, hinge: (-5f, 140f), axis: Vector3.UnitY);
+            // Jitter2 measures a hinge's angle opposite to the first body's turn about the axis:
+            // elbows bend the hand forward (−Z), knees the foot backward (+Z).
+            Joint(forearm, upperArm, new Vector3(-side * 0.14f, 0, 0) * s, JointKind.Hinge, 0, hinge: side > 0 ? (-140f, 5f) : (-5f, 140f), axis: Vector3.UnitY);
             Joint(thigh, pelvis, new Vector3(0, 0.22f, 0) * s, JointKind.Ball, 60f, axis: -Vector3.UnitY);
-            Joint(shin, thigh, new Vector3(0, 0.22f, 0) * s, JointKind.Hinge, 0, hinge: (-140f, 5f), axis: Vector3.UnitX);
+            Joint(shin, thigh, new Vector3(0, 0.22f, 0) * s, JointKind.Hinge, 0, hinge: (-5f, 140f), axis: Vector3.UnitX);
         }
         return root;
     }

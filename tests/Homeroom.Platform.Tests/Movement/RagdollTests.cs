@@ -38,6 +38,14 @@ public class RagdollTests
             Assert.True(bone.Transform.Position.Y > 0f, $"{bone.SceneObject.Name} sank");
             Assert.True(Vector3.Distance(bone.Transform.Position with { Y = 0 }, at) < 2.5f, $"{bone.SceneObject.Name} flew off");
         }
+        // Knees bend the natural way: in the thigh's frame the shin never points forward (−Z).
+        foreach (var side in new[] { "L", "R" })
+        {
+            var thigh = root.FindChild("Thigh" + side)!.Transform.Rotation;
+            var shinDown = Vector3.Transform(-Vector3.UnitY, root.FindChild("Shin" + side)!.Transform.Rotation);
+            var inThigh = Vector3.Transform(shinDown, Quaternion.Inverse(thigh));
+            Assert.True(inThigh.Z > -0.2f, $"knee {side} bends forward: {inThigh}");
+        }
         // Joints hold: each bone's anchor stays on its parent bone.
         for (int i = 0; i < joints.Count; i++)
         {
