@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         foreach (var c in moving)
             Detach(c, Stays(c) ? PairMode.Keep : c.IsDestroyed ? PairMode.Exit : PairMode.Silent);
         DetachJoints(body);
-        Jitter.Remove(body.Jitter);
+        if (body.Jitter.IsValid) Jitter.Remove(body.Jitter);
         movingBodies.Remove(body);
         rb.Body = null;
         rb.World = null;
@@ -337,10 +337,34 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         return true;
     }
 
+    /// <summary>
+    /// Ends the world (the scene unloads). Components still attached (an object kept across the
+    /// load) are let go, so they no longer report being in a world.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        foreach (var c in colliders)
+        {
+            c.Body = null;
+            c.Shape = null;
+            c.World = null;
+        }
+        foreach (var b in movingBodies)
+            if (b.Rigidbody is { } rb)
+            {
+                rb.Body = null;
+                rb.World = null;
+            }
+        colliders.Clear();
+        triggers.Clear();
+        movingBodies.Clear();
+        staticBodies.Clear();
+        staticByObject.Clear();
+        colliderOfShape.Clear();
+        stepListeners.Clear();
+        joints.Clear();
         Jitter.Dispose();
     }
 }

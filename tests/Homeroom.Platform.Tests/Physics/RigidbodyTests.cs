@@ -239,6 +239,34 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_new_scene_gets_its_own_world_and_the_old_one_lets_go_of_kept_objects()
+    {
+        using var host = Host();
+        SceneObject? kept = null;
+        var first = host.Start(s =>
+        {
+            Ground(s);
+            kept = Box(s, "Kept", new Vector3(0, 3, 0), Vector3.One, dynamic: true);
+            kept.KeepAcrossLoads();
+        });
+        host.Frames(5);
+        var oldWorld = World(host);
+        Assert.True(kept!.GetComponent<Rigidbody>()!.IsInWorld);
+        SceneObject? ball = null;
+        host.Start(s =>
+        {
+            Ground(s);
+            ball = Box(s, "Ball", new Vector3(0, 3, 0), Vector3.One, dynamic: true);
+        }, "Second");
+        host.Frames(100);
+        Assert.NotSame(oldWorld, World(host));
+        Assert.InRange(ball!.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.False(kept.GetComponent<Rigidbody>()!.IsInWorld);
+        Assert.False(host.LogContains("Exception"));
+        Assert.NotSame(first, host.Scene);
+    }
+
+    [Fact]
     public void Runs_are_repeatable_within_a_process()
     {
         Vector3 Run()
