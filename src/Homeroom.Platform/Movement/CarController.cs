@@ -66,7 +66,7 @@ public class CarController : Component, IPhysicsStep
         if (body is not null)
         {
             body.Constraints |= RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-            body.continuousCollision = true;
+            body.ContinuousCollision = true;
         }
         PhysicsWorld.Of(this).AddStepListener(this);
     }

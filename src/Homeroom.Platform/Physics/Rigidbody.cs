@@ -44,6 +44,17 @@ public class Rigidbody : Component
 
     protected internal override void OnDeactivate() => World?.RemoveRigidbody(this);
 
+    /// <summary>Sweeps fast motion against thin walls; takes effect at once.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            if (Body is { } b) b.Jitter.EnableCcd = value;
+        }
+    }
+
     /// <summary>True while the body is part of a physics world.</summary>
     public bool IsInWorld => Body is not null;
 

@@ -60,6 +60,35 @@ public class VehicleTests
     }
 
     [Fact]
+    public void At_top_speed_the_car_stops_at_a_thin_wall_instead_of_passing_it()
+    {
+        using var host = Host();
+        SceneObject? carObj = null;
+        host.Start(s =>
+        {
+            Ground(s);
+            carObj = s.CreateObject("Car");
+            carObj.Transform.Position = new Vector3(0, 0.6f, 0);
+            carObj.AddComponent(new BoxCollider { size = new Vector3(1.8f, 1.1f, 4f), friction = 0.1f });
+            carObj.AddComponent<Rigidbody>().mass = 1200;
+            carObj.AddComponent<CarController>().maxSpeed = 30;
+            Box(s, "Wall", new Vector3(0, 1.5f, -80), new Vector3(10, 3, 0.2f));
+        });
+        var car = carObj!.GetComponent<CarController>()!;
+        car.SetInput(1, 0, false);
+        float fastest = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            fastest = MathF.Max(fastest, car.ForwardSpeed);
+            return carObj.Transform.Position.Z < -77f;
+        }, 600));
+        Assert.True(fastest > 25f, $"reached only {fastest} m/s");
+        host.Frames(100);
+        // Wall face at −79.9, half the car's length 2 m.
+        Assert.InRange(carObj.Transform.Position.Z, -77.95f, -77.5f);
+    }
+
+    [Fact]
     public void The_car_pushes_a_box_out_of_its_way()
     {
         using var host = Host();
