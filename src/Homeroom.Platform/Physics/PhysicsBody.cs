@@ -37,8 +37,8 @@ internal sealed class PhysicsBody
         }
         else
         {
-            Jitter.AffectedByGravity = rigidbody.useGravity;
-            Jitter.EnableCcd = rigidbody.continuousCollision;
+            Jitter.AffectedByGravity = appliedGravity = rigidbody.useGravity;
+            Jitter.EnableCcd = appliedCcd = rigidbody.continuousCollision;
             ApplyMotionType();
             ApplyDamping();
             ApplyConstraints();
@@ -49,7 +49,23 @@ internal sealed class PhysicsBody
         }
     }
 
+    private bool appliedKinematic, appliedGravity, appliedCcd;
+    private RigidbodyConstraints appliedConstraints;
+    private float appliedMass, appliedDrag, appliedAngularDrag;
+
     public bool IsStatic => Rigidbody is null;
+
+    /// <summary>Applies designer fields that game code wrote directly (not through the properties) since the last step.</summary>
+    public void SyncFields()
+    {
+        var rb = Rigidbody!;
+        if (rb.isKinematic != appliedKinematic) ApplyMotionType();
+        if (rb.useGravity != appliedGravity) Jitter.AffectedByGravity = appliedGravity = rb.useGravity;
+        if (rb.continuousCollision != appliedCcd) Jitter.EnableCcd = appliedCcd = rb.continuousCollision;
+        if (rb.constraints != appliedConstraints) ApplyConstraints();
+        if (rb.mass != appliedMass) ApplyMass();
+        if (rb.drag != appliedDrag || rb.angularDrag != appliedAngularDrag) ApplyDamping();
+    }
 
     public int Group => Rigidbody?.collisionGroup ?? 0;
 
@@ -68,6 +84,7 @@ internal sealed class PhysicsBody
     public void ApplyMotionType()
     {
         if (Rigidbody is null) return;
+        appliedKinematic = Rigidbody.isKinematic;
         Jitter.MotionType = Rigidbody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!Rigidbody.isKinematic) ApplyMass();
         Wake();
@@ -75,7 +92,9 @@ internal sealed class PhysicsBody
 
     public void ApplyMass()
     {
-        if (Rigidbody is null || Jitter.MotionType != MotionType.Dynamic) return;
+        if (Rigidbody is null) return;
+        appliedMass = Rigidbody.mass;
+        if (Jitter.MotionType != MotionType.Dynamic) return;
         float m = float.IsFinite(Rigidbody.mass) && Rigidbody.mass > 0 ? Rigidbody.mass : 1e-3f;
         Jitter.SetMassInertia(m);
         // Mass changes reset the allowed axes' effect on inertia; put the locks back.
@@ -85,6 +104,8 @@ internal sealed class PhysicsBody
     public void ApplyDamping()
     {
         if (Rigidbody is null) return;
+        appliedDrag = Rigidbody.drag;
+        appliedAngularDrag = Rigidbody.angularDrag;
         Jitter.Damping = (StepFactor(Rigidbody.drag), StepFactor(Rigidbody.angularDrag));
 
         static float StepFactor(float perSecond)
@@ -99,6 +120,7 @@ internal sealed class PhysicsBody
     {
         if (Rigidbody is null) return;
         var c = Rigidbody.constraints;
+        appliedConstraints = c;
         var axes = MotionAxes.None;
         if ((c & RigidbodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
         if ((c & RigidbodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;

@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         for (int i = 0; i < movingBodies.Count; i++)
         {
             var b = movingBodies[i];
+            b.SyncFields();
             if (b.Owner.Transform.Version != b.SyncedVersion) b.PushPose();
         }
         for (int i = 0; i < staticBodies.Count; i++)

@@ -6,7 +6,8 @@ namespace Homeroom.Platform;
 /// <summary>
 /// A physics body: the object moves under gravity, forces and contacts, together with the colliders
 /// on it and below it. Designer fields set the starting values; the properties read and change the
-/// live body. Units: metres, kilograms, seconds; angular velocity in radians per second, world axes.
+/// live body at once; a field written directly takes effect at the next physics step. Units: metres,
+/// kilograms, seconds; angular velocity in radians per second, world axes.
 /// </summary>
 public class Rigidbody : Component
 {

@@ -158,6 +158,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Fields_written_directly_take_effect_at_the_next_step()
+    {
+        using var host = Host();
+        SceneObject? o = null;
+        host.Start(s => o = Box(s, "Box", new Vector3(0, 10, 0), Vector3.One, dynamic: true));
+        var rb = o!.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        host.Frames(20);
+        Assert.Equal(10f, o.Transform.Position.Y, 4);
+        rb.isKinematic = false;
+        rb.constraints = RigidbodyConstraints.FreezePositionY;
+        host.Frames(20);
+        Assert.Equal(10f, o.Transform.Position.Y, 4);
+        rb.constraints = RigidbodyConstraints.None;
+        rb.useGravity = false;
+        host.Frames(20);
+        Assert.Equal(10f, o.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void A_moving_kinematic_body_pushes_a_dynamic_one()
     {
         using var host = Host();
