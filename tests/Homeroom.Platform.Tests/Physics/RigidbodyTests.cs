@@ -216,6 +216,52 @@ public class RigidbodyTests
         Assert.Equal(10f, o.Transform.Position.X, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.35f)]
+    [InlineData(0.8f, 1.2f, 3f)]
+    public void Bounciness_sets_how_high_a_dropped_ball_comes_back(float bounciness, float minHeight, float maxHeight)
+    {
+        using var host = Host();
+        SceneObject? o = null;
+        host.Start(s =>
+        {
+            Ground(s).GetComponent<BoxCollider>()!.bounciness = bounciness;
+            o = s.CreateObject("Ball");
+            o.Transform.Position = new Vector3(0, 3, 0);
+            o.AddComponent(new SphereCollider { radius = 0.25f, bounciness = bounciness });
+            o.AddComponent<Rigidbody>();
+        });
+        Assert.True(host.RunUntil(() => o!.Transform.Position.Y < 0.3f, 200));
+        float top = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            top = MathF.Max(top, o!.Transform.Position.Y);
+        }
+        Assert.InRange(top, minHeight, maxHeight);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f)]
+    [InlineData(1f, 0f)]
+    public void Friction_sets_how_far_a_pushed_box_slides(float friction, float minDistance)
+    {
+        using var host = Host();
+        SceneObject? o = null;
+        host.Start(s =>
+        {
+            Ground(s).GetComponent<BoxCollider>()!.friction = friction;
+            o = Box(s, "Box", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+            o.GetComponent<BoxCollider>()!.friction = friction;
+        });
+        host.Frames(10);
+        o!.GetComponent<Rigidbody>()!.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        host.Frames(100);
+        float x = o.Transform.Position.X;
+        if (friction == 0) Assert.True(x > minDistance, $"slid {x}");
+        else Assert.InRange(x, 0.2f, 1.2f);
+    }
+
     [Fact]
     public void Capsule_height_changes_at_run_time()
     {
