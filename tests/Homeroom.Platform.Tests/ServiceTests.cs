@@ -78,10 +78,10 @@ public class ServiceTests
         Assert.True(input.GetButton("Action"));
         Assert.False(input.GetButtonDown("Action"));
 
-        input.SetMove(new Vector2(1, 0));
-        input.SetStick(new Vector2(0, 1));
+        input.SetMove(new Vector2(0.4f, 0));
+        input.SetStick(new Vector2(0, 0.9f));
         input.BeginFrame();
-        Assert.Equal(1, input.Move.Length(), 4);
+        Assert.Equal(new Vector2(0, 0.9f), input.CombinedMove);
     }
 
     [Fact]

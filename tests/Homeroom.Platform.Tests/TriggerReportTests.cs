@@ -6,10 +6,6 @@ namespace Homeroom.Platform.Tests;
 
 public class TriggerReportTests
 {
-    private sealed class Shape : Collider
-    {
-    }
-
     private sealed class Listener : Component
     {
         public List<string> Heard = new();
@@ -29,7 +25,7 @@ public class TriggerReportTests
     {
         using var host = new HeadlessHost(0.02f);
         Listener first = null!, second = null!, off = null!;
-        Shape ball = null!;
+        SphereCollider ball = null!;
         SceneObject volume = null!;
         host.Start(s =>
         {
@@ -39,7 +35,7 @@ public class TriggerReportTests
             second = volume.AddComponent<Listener>();
             var b = s.CreateObject("Ball");
             b.Tag = "Ball";
-            ball = b.AddComponent<Shape>();
+            ball = b.AddComponent<SphereCollider>();
         });
         off.Enabled = false;
         // A failing reaction is logged and the others still hear the report; one that switches a

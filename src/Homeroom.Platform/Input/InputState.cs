@@ -6,7 +6,14 @@ namespace Homeroom.Platform.Input;
 /// The player's input as the game sees it for one frame. Devices (the window's keyboard, mouse and
 /// gamepad, an on-screen stick, a test) write the raw state at any time; the engine takes a snapshot at
 /// the start of each frame, so every component of a frame reads the same values and the
-/// pressed/released edges last exactly one frame.
+/// pressed/released edges last exactly one frame (a tap between two frames is still seen once).
+/// <list type="bullet">
+/// <item><see cref="Move"/>: keyboard WASD or arrows and the gamepad's left stick, X right, Y forward.</item>
+/// <item><see cref="Stick"/>: the on-screen stick, same convention.</item>
+/// <item><see cref="Look"/>: camera movement in degrees (mouse and right stick), positive Y tilts the
+/// view down; what the devices added since the last snapshot.</item>
+/// <item>Named buttons: "Action", "Door", "Jump", "Pause", "Run", "Walk", "Brake", and key names.</item>
+/// </list>
 /// </summary>
 public sealed class InputState
 {
@@ -26,10 +33,19 @@ public sealed class InputState
     private readonly System.Text.StringBuilder rawText = new();
     private string text = "";
 
-    /// <summary>Movement axis for this frame (x right, y forward), keyboard, gamepad and on-screen stick combined, length at most 1.</summary>
+    /// <summary>Keyboard and gamepad movement for this frame, each component in −1..1.</summary>
     public Vector2 Move { get; private set; }
 
-    /// <summary>Look axis for this frame (x yaw, y pitch), in device units scaled by the source.</summary>
+    /// <summary>The on-screen stick for this frame, each component in −1..1.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>
+    /// The movement the controls act on: the larger of <see cref="Move"/> and <see cref="Stick"/>, so the
+    /// on-screen stick and the keyboard never add up to more than full speed.
+    /// </summary>
+    public Vector2 CombinedMove => Stick.LengthSquared() > Move.LengthSquared() ? Stick : Move;
+
+    /// <summary>Camera movement for this frame, in degrees.</summary>
     public Vector2 Look { get; private set; }
 
     /// <summary>The pointer's position on the 1280x720 reference canvas.</summary>
@@ -42,12 +58,21 @@ public sealed class InputState
 
     // ---------------------------------------------------------------- written by devices
 
-    public void SetMove(Vector2 value) => rawMove = Sanitize(value);
+    /// <summary>Sets the keyboard and gamepad axis; it holds until changed.</summary>
+    public void SetMove(Vector2 value) => rawMove = ClampAxis(value);
 
+    public void SetMove(float x, float y) => SetMove(new Vector2(x, y));
+
+    /// <summary>Sets the on-screen stick's deflection; it holds until changed.</summary>
+    public void SetStick(Vector2 value) => rawStick = ClampAxis(value);
+
+    public void SetStick(float x, float y) => SetStick(new Vector2(x, y));
+
+    /// <summary>Replaces the camera movement gathered for the next frame.</summary>
     public void SetLook(Vector2 value) => rawLook = Sanitize(value);
 
-    /// <summary>The on-screen stick's deflection (added to the movement axis).</summary>
-    public void SetStick(Vector2 value) => rawStick = Sanitize(value);
+    /// <summary>Adds camera movement for the next frame.</summary>
+    public void AddLook(Vector2 delta) => rawLook += Sanitize(delta);
 
     public void SetPointer(Vector2 canvasPosition) => rawPointer = Sanitize(canvasPosition);
 
@@ -66,6 +91,24 @@ public sealed class InputState
         b.Raw = down;
     }
 
+    public void Press(string name) => SetButton(name, true);
+
+    public void Release(string name) => SetButton(name, false);
+
+    /// <summary>A press and release before the next frame: seen as pressed once, never held past it.</summary>
+    public void Tap(string name)
+    {
+        SetButton(name, true);
+        SetButton(name, false);
+    }
+
+    /// <summary>Lets go of everything: axes centred, buttons released (focus lost).</summary>
+    public void Clear()
+    {
+        rawMove = rawStick = rawLook = Vector2.Zero;
+        for (int i = 0; i < buttonList.Count; i++) buttonList[i].Raw = false;
+    }
+
     // ---------------------------------------------------------------- read by the game
 
     /// <summary>True while the button is held this frame.</summary>
@@ -77,13 +120,19 @@ public sealed class InputState
     /// <summary>True in the frame the button came up.</summary>
     public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
 
+    public bool IsHeld(string name) => GetButton(name);
+
+    public bool WasPressed(string name) => GetButtonDown(name);
+
+    public bool WasReleased(string name) => GetButtonUp(name);
+
     /// <summary>Takes the snapshot for a new frame (called by the engine before anything else runs).</summary>
     public void BeginFrame()
     {
-        var move = rawMove + rawStick;
-        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
-        Move = move;
+        Move = rawMove;
+        Stick = rawStick;
         Look = rawLook;
+        rawLook = Vector2.Zero;
         Pointer = rawPointer;
         Scroll = rawScroll;
         rawScroll = 0;
@@ -113,4 +162,6 @@ public sealed class InputState
     }
 
     private static Vector2 Sanitize(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
+
+    private static Vector2 ClampAxis(Vector2 v) => Vector2.Clamp(Sanitize(v), -Vector2.One, Vector2.One);
 }

@@ -6,14 +6,6 @@ using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Scripting;
 
-/// <summary>
-/// A collider standing in for whatever walks into a volume: the player, a runner, a ball. Only its
-/// object's tag matters to the volumes.
-/// </summary>
-public sealed class TestCollider : Collider
-{
-}
-
 /// <summary>Notes when each of its marks is called, in game time; the volumes' lists call it.</summary>
 public sealed class Stamps : Component
 {
@@ -99,7 +91,7 @@ public sealed class Yard : IDisposable
     {
         var o = Scene.CreateObject($"{tag}{++visitors}");
         o.Tag = tag;
-        return o.AddComponent<TestCollider>();
+        return o.AddComponent<SphereCollider>();
     }
 
     public void Enter(Component volume, Collider who) => TriggerReports.Enter(volume.SceneObject, who);

@@ -1,0 +1,35 @@
+namespace Homeroom.Platform.Movement;
+
+/// <summary>
+/// Rides the <see cref="HorseController"/> on its object from the player's input: the movement axis
+/// or on-screen stick (forward for pace, sideways to turn), "Run" held to gallop, "Jump" to jump and
+/// <see cref="dismountButton"/> to get off. Enabled by the horse while mounted.
+/// </summary>
+public class HorseUserControl : Component
+{
+    public string gallopButton = "Run";
+    public string jumpButton = "Jump";
+    public string dismountButton = "Action";
+
+    private HorseController? horse;
+    private long enabledFrame = -1;
+
+    protected internal override void OnActivate()
+    {
+        horse = GetComponent<HorseController>();
+        enabledFrame = Time.FrameCount;
+    }
+
+    protected internal override void OnDeactivate() => horse?.SetInput(0, 0, false);
+
+    protected internal override void OnUpdate()
+    {
+        if (horse is null) return;
+        var input = Engine.Input;
+        var axis = input.CombinedMove;
+        horse.SetInput(axis.Y, axis.X, input.IsHeld(gallopButton));
+        if (input.WasPressed(jumpButton)) horse.Jump();
+        if (horse.IsMounted && Time.FrameCount != enabledFrame && !string.IsNullOrEmpty(dismountButton) && input.WasPressed(dismountButton))
+            horse.Dismount();
+    }
+}

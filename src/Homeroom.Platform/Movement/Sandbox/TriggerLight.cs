@@ -1,0 +1,45 @@
+namespace Homeroom.Platform.Movement.Sandbox;
+
+/// <summary>
+/// A trigger zone that lights up while something of the listed tags is inside and goes dark when
+/// the last one has left. The window draws the zone in <see cref="CurrentColor"/>.
+/// </summary>
+public class TriggerLight : Component
+{
+    public Color litColor = new(0.2f, 0.9f, 0.3f, 0.6f);
+    public Color darkColor = new(0.35f, 0.35f, 0.4f, 0.35f);
+    public string[] tags = { "Player", "PlayerCar", "Horse", "Box" };
+
+    private readonly HashSet<Collider> inside = new();
+
+    public bool Lit => Occupants > 0;
+
+    /// <summary>Colliders of the listed tags inside now (ones switched off inside no longer count).</summary>
+    public int Occupants
+    {
+        get
+        {
+            inside.RemoveWhere(static c => c.IsDestroyed || !c.IsInWorld);
+            return inside.Count;
+        }
+    }
+
+    /// <summary>How many times the zone has lit up from dark.</summary>
+    public int TimesLit { get; private set; }
+
+    public Color CurrentColor => Lit ? litColor : darkColor;
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (Array.IndexOf(tags, TagOf(other)) < 0) return;
+        bool wasLit = Lit;
+        inside.Add(other);
+        if (!wasLit) TimesLit++;
+    }
+
+    protected internal override void OnTriggerExit(Collider other) => inside.Remove(other);
+
+    /// <summary>The tag that counts for a collider: its rigid body's object when it sits on a child of one.</summary>
+    internal static string TagOf(Collider c)
+        => c.AttachedRigidbody is { } rb && !string.IsNullOrEmpty(rb.SceneObject.Tag) ? rb.SceneObject.Tag : c.Tag;
+}

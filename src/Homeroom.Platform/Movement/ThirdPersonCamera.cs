@@ -1,0 +1,116 @@
+using System.Numerics;
+using Homeroom.Platform.Mathematics;
+using Homeroom.Platform.Physics;
+
+namespace Homeroom.Platform.Movement;
+
+/// <summary>
+/// A camera rig on its own object that follows <see cref="target"/> and orbits it: the look axis
+/// (mouse, right stick; degrees) turns it, and when the player does not turn it, it swings behind
+/// the target as the target moves. A sphere cast from the target's pivot pulls the camera in
+/// front of any wall between them, so it never looks through one; it eases back out afterwards.
+/// Switch the component off to hand the camera object to something else.
+/// </summary>
+public class ThirdPersonCamera : Component
+{
+    public Transform? target;
+
+    /// <summary>The point looked at, above the target's origin.</summary>
+    public Vector3 pivotOffset = new(0, 1.5f, 0);
+
+    public float distance = 4f;
+    public float minDistance = 0.6f;
+
+    /// <summary>Starting and current orbit angles in degrees (yaw about Y; pitch, positive looks down).</summary>
+    public float yaw;
+    public float pitch = 15f;
+    public float minPitch = -30f;
+    public float maxPitch = 70f;
+
+    /// <summary>Scale of the look axis (degrees per unit).</summary>
+    public float lookSensitivity = 1f;
+
+    /// <summary>Degrees per second the rig swings behind a moving target; 0 switches it off.</summary>
+    public float autoBehindSpeed = 90f;
+
+    /// <summary>Radius of the cast that keeps the camera out of walls.</summary>
+    public float collisionRadius = 0.2f;
+
+    /// <summary>Seconds the pivot lags behind the target.</summary>
+    public float followSmoothTime = 0.05f;
+
+    private Vector3 pivot;
+    private Vector3 pivotVelocity;
+    private Vector3 lastTargetPosition;
+    private float currentDistance;
+    private bool placed;
+
+    /// <summary>The distance from the pivot the camera has now (shorter when a wall is close).</summary>
+    public float CurrentDistance => currentDistance;
+
+    /// <summary>Follows another target (the car, the horse, the player again).</summary>
+    public void SetTarget(Transform? newTarget)
+    {
+        target = newTarget;
+        placed = false;
+    }
+
+    /// <summary>Turns the rig to look at the target from behind it at once.</summary>
+    public void SnapBehind()
+    {
+        if (target is null) return;
+        var f = target.Forward;
+        yaw = MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
+        placed = false;
+    }
+
+    protected internal override void OnActivate() => placed = false;
+
+    protected internal override void OnLateUpdate()
+    {
+        if (target is null || target.SceneObject.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        var look = Engine.Input.Look * lookSensitivity;
+        yaw -= look.X;
+        pitch = Math.Clamp(pitch + look.Y, minPitch, maxPitch);
+
+        var targetPosition = target.Position;
+        if (!placed)
+        {
+            pivot = targetPosition + pivotOffset;
+            pivotVelocity = Vector3.Zero;
+            currentDistance = distance;
+            lastTargetPosition = targetPosition;
+            placed = true;
+        }
+        else if (dt > 0)
+        {
+            pivot = MathUtil.SmoothDamp(pivot, targetPosition + pivotOffset, ref pivotVelocity, followSmoothTime, dt);
+        }
+
+        var moved = targetPosition - lastTargetPosition;
+        lastTargetPosition = targetPosition;
+        moved.Y = 0;
+        if (autoBehindSpeed > 0 && look == Vector2.Zero && dt > 0 && moved.LengthSquared() > 1e-6f)
+        {
+            var f = target.Forward;
+            float behind = MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
+            yaw += Math.Clamp(MathUtil.DeltaAngle(yaw, behind), -autoBehindSpeed * dt, autoBehindSpeed * dt);
+        }
+
+        var rotation = MathUtil.FromEuler(-pitch, yaw, 0);
+        var back = Vector3.Transform(Vector3.UnitZ, rotation);
+        float wanted = Math.Max(minDistance, distance);
+        float allowed = wanted;
+        if (SceneObject.Scene is { } scene && scene.Services.ContainsKey(typeof(PhysicsWorld)))
+        {
+            var world = PhysicsWorld.Of(scene);
+            var ignore = target.SceneObject.GetComponent<Rigidbody>();
+            if (world.SphereCast(pivot, collisionRadius, back, out var hit, wanted, ignore: ignore))
+                allowed = Math.Max(Math.Min(minDistance, wanted), hit.Distance - 0.05f);
+        }
+        // In at once (never through a wall), out smoothly.
+        currentDistance = allowed < currentDistance || dt <= 0 ? allowed : MathUtil.Lerp(currentDistance, allowed, 1f - MathF.Exp(-6f * dt));
+        Transform.SetPositionAndRotation(pivot + back * currentDistance, rotation);
+    }
+}

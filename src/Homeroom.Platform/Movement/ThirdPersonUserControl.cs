@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Homeroom.Platform.Movement;
+
+/// <summary>
+/// Drives the <see cref="ThirdPersonCharacter"/> on its object from the player's input: the
+/// movement axis or the on-screen stick (whichever is pushed further), relative to the camera's
+/// view; "Jump" to jump; "Run" (when walking by default) or "Walk" (otherwise) held to change gait.
+/// Switching this component off takes control from the player and stops the character.
+/// </summary>
+public class ThirdPersonUserControl : Component
+{
+    /// <summary>The view the movement is relative to; the scene's third-person camera when left empty.</summary>
+    public Transform? cam;
+
+    public string jumpButton = "Jump";
+    public string runButton = "Run";
+    public string walkButton = "Walk";
+
+    private ThirdPersonCharacter? character;
+
+    protected internal override void OnActivate() => character = GetComponent<ThirdPersonCharacter>();
+
+    protected internal override void OnDeactivate() => character?.Move(Vector3.Zero);
+
+    protected internal override void OnUpdate()
+    {
+        if (character is null) return;
+        var input = Engine.Input;
+        var axis = input.CombinedMove;
+        var view = cam ?? FindCamera();
+        Vector3 forward, right;
+        if (view is not null)
+        {
+            forward = Flat(view.Forward, -Vector3.UnitZ);
+            right = Flat(view.Right, Vector3.UnitX);
+        }
+        else
+        {
+            forward = -Vector3.UnitZ;
+            right = Vector3.UnitX;
+        }
+        var move = forward * axis.Y + right * axis.X;
+        bool toggle = input.IsHeld(character.walkByDefault ? runButton : walkButton);
+        character.Move(move, input.WasPressed(jumpButton), toggle);
+    }
+
+    private Transform? FindCamera()
+    {
+        var found = SceneObject.Scene?.FindComponent<ThirdPersonCamera>();
+        if (found is not null) cam = found.Transform;
+        return cam;
+    }
+
+    private static Vector3 Flat(Vector3 v, Vector3 fallback)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : fallback;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Homeroom.Platform.Physics;
+
+namespace Homeroom.Platform;
+
+/// <summary>The kind of a <see cref="PhysicsJoint"/>.</summary>
+public enum JointKind
+{
+    /// <summary>A ball and socket whose swing away from <see cref="PhysicsJoint.axis"/> is limited (shoulder, hip, neck).</summary>
+    Ball,
+
+    /// <summary>A hinge about <see cref="PhysicsJoint.axis"/> with an angle range (knee, elbow).</summary>
+    Hinge,
+
+    /// <summary>Both bodies held together rigidly.</summary>
+    Fixed,
+}
+
+/// <summary>
+/// Joins this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/> at <see cref="anchor"/>
+/// (local to this object). The joint is made once both bodies are in the world, from their poses at
+/// that moment, and removed when either leaves.
+/// </summary>
+public class PhysicsJoint : Component
+{
+    public Rigidbody? connectedBody;
+    public JointKind kind = JointKind.Ball;
+
+    /// <summary>The joint's pivot in this object's local space.</summary>
+    public Vector3 anchor;
+
+    /// <summary>The joint's main axis in this object's local space: the cone's centre or the hinge axis.</summary>
+    public Vector3 axis = Vector3.UnitY;
+
+    /// <summary>Largest swing of a ball joint away from its axis, in degrees.</summary>
+    public float swingLimit = 45f;
+
+    /// <summary>Hinge angle range in degrees.</summary>
+    public float hingeMin = -90f;
+    public float hingeMax = 0f;
+
+    internal readonly List<Jitter2.Dynamics.Constraints.Constraint> Constraints = new(2);
+    internal PhysicsWorld? World;
+
+    /// <summary>True while the joint holds its bodies together in the world.</summary>
+    public bool IsConnected => Constraints.Count > 0;
+
+    protected internal override void OnActivate()
+    {
+        World = PhysicsWorld.Of(SceneObject.Scene!);
+        World.AddJoint(this);
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        World?.RemoveJoint(this);
+        World = null;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Homeroom.Platform.Movement;
+using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
+
+namespace Homeroom.Platform.Tests.Movement;
+
+public class CameraTests
+{
+    private static (SceneObject Target, ThirdPersonCamera Rig) Build(Scene s, bool wall)
+    {
+        Ground(s);
+        var target = s.CreateObject("Target");
+        target.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        target.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
+        if (wall) Box(s, "Wall", new Vector3(0, 2, 1.5f), new Vector3(6, 4, 0.3f));
+        var cam = s.CreateObject("Camera");
+        var rig = cam.AddComponent<ThirdPersonCamera>();
+        rig.target = target.Transform;
+        rig.pitch = 0;
+        return (target, rig);
+    }
+
+    [Fact]
+    public void Sits_behind_the_target_at_its_distance_looking_at_the_pivot()
+    {
+        using var host = Host();
+        ThirdPersonCamera? rig = null;
+        host.Start(s => rig = Build(s, wall: false).Rig);
+        host.Frames(3);
+        var p = rig!.Transform.Position;
+        Assert.Equal(new Vector3(0, 1.5f, 4f).X, p.X, 2);
+        Assert.Equal(1.5f, p.Y, 2);
+        Assert.Equal(4f, p.Z, 2);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, -Vector3.UnitZ) > 0.999f);
+    }
+
+    [Fact]
+    public void Pulls_in_before_a_wall_and_eases_back_out_when_it_is_gone()
+    {
+        using var host = Host();
+        ThirdPersonCamera? rig = null;
+        host.Start(s => rig = Build(s, wall: true).Rig);
+        host.Frames(3);
+        Assert.True(rig!.Transform.Position.Z < 1.5f - 0.15f, $"camera at {rig.Transform.Position}");
+        host.Find("/Wall").SetActive(false);
+        host.Frames(100);
+        Assert.Equal(4f, rig.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void The_look_axis_orbits_and_pitch_is_clamped()
+    {
+        using var host = Host();
+        ThirdPersonCamera? rig = null;
+        host.Start(s => rig = Build(s, wall: false).Rig);
+        host.Frames(2);
+        host.Engine.Input.AddLook(new Vector2(90, 0));
+        host.Frame();
+        // Looking 90° right: the camera now sits to the target's left (−X) and looks along +X.
+        Assert.True(rig!.Transform.Position.X < -3.9f);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, Vector3.UnitX) > 0.99f);
+        host.Engine.Input.AddLook(new Vector2(0, 500));
+        host.Frame();
+        Assert.Equal(rig.maxPitch, rig.pitch);
+    }
+
+    [Fact]
+    public void Switched_off_it_leaves_the_camera_object_alone()
+    {
+        using var host = Host();
+        ThirdPersonCamera? rig = null;
+        host.Start(s => rig = Build(s, wall: false).Rig);
+        host.Frames(2);
+        rig!.Enabled = false;
+        rig.Transform.Position = new Vector3(50, 50, 50);
+        host.Frames(5);
+        Assert.Equal(new Vector3(50, 50, 50), rig.Transform.Position);
+    }
+}
