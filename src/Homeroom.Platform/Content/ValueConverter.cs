@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+
+namespace Homeroom.Platform.Content;
+
+/// <summary>What a conversion needs besides the node: where problems go, the component types and the assets.</summary>
+internal sealed class CompileContext(ContentProblems problems, ComponentTypeRegistry types, AssetDatabase assets)
+{
+    public readonly ContentProblems Problems = problems;
+    public readonly ComponentTypeRegistry Types = types;
+    public readonly AssetDatabase Assets = assets;
+}
+
+/// <summary>
+/// Turns the YAML written for a field of one type into a <see cref="ValueSpec"/>. One converter per
+/// field type, made once and cached; the field's type alone decides what a value means.
+/// </summary>
+internal abstract class ValueConverter
+{
+    private static readonly ConcurrentDictionary<Type, ValueConverter> cache = new();
+
+    /// <summary>Converts, or reports the problems and returns none.</summary>
+    public abstract ValueSpec? Convert(ContentNode node, CompileContext ctx);
+
+    public static ValueConverter For(Type type) => cache.GetOrAdd(type, Create);
+
+    private static ValueConverter Create(Type t)
+    {
+        if (t == typeof(bool)) return new Plain(t, (n, p) => Scalars.Bool(n, p, out var v) ? v : null);
+        if (t == typeof(int)) return new Plain(t, (n, p) => Scalars.Int(n, p, out var v) ? v : null);
+        if (t == typeof(long)) return new Plain(t, (n, p) => Scalars.Long(n, p, "a whole number", out var v) ? v : null);
+        if (t == typeof(float)) return new Plain(t, (n, p) => Scalars.Float(n, p, out var v) ? v : null);
+        if (t == typeof(double)) return new Plain(t, (n, p) => Scalars.Double(n, p, out var v) ? v : null);
+        if (t == typeof(string)) return new Text();
+        if (t.IsEnum) return new Plain(t, (n, p) => Scalars.Enum(n, p, t, out var v) ? v : null);
+        if (t == typeof(Vector3)) return new Plain(t, (n, p) => Scalars.Vector3(n, p, out var v) ? v : null);
+        if (t == typeof(Vector2)) return new Plain(t, (n, p) =>
+        {
+            Span<float> f = stackalloc float[2];
+            return Scalars.Floats(n, p, 2, "[x, y]", f) ? new Vector2(f[0], f[1]) : null;
+        });
+        if (t == typeof(Quaternion)) return new Plain(t, (n, p) => Scalars.Vector3(n, p, out var v) ? Mathematics.MathUtil.FromEuler(v) : null);
+        if (t == typeof(Color)) return new Plain(t, (n, p) => Scalars.Color(n, p, out var v) ? v : null);
+        if (Nullable.GetUnderlyingType(t) is { } inner) return new NullableOf(For(inner));
+        if (t == typeof(SceneObject)) return new Reference(Fetch.Object, t);
+        if (t == typeof(Transform)) return new Reference(Fetch.Transform, t);
+        if (typeof(Component).IsAssignableFrom(t)) return new Reference(Fetch.Component, t);
+        if (t == typeof(ActionList)) return new Actions();
+        if (t.IsArray && t.GetArrayRank() == 1) return new ArrayOf(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return new ListOf(t);
+        return new ClassOrAsset(t);
+    }
+
+    /// <summary>A value type or enum read from a scalar or a short list.</summary>
+    private sealed class Plain(Type type, Func<ContentNode, ContentProblems, object?> read) : ValueConverter
+    {
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        {
+            if (node.IsNull && type.IsValueType && type != typeof(Color))
+            {
+                ctx.Problems.Add(node, $"a {Describe(type)} field needs a value");
+                return null;
+            }
+            var v = read(node, ctx.Problems);
+            return v is null ? null : new ConstSpec(node, v);
+        }
+    }
+
+    private sealed class Text : ValueConverter
+    {
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+            => Scalars.String(node, ctx.Problems, out var s) ? new ConstSpec(node, s) : null;
+    }
+
+    private sealed class NullableOf(ValueConverter inner) : ValueConverter
+    {
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+            => node.IsNull ? new ConstSpec(node, null) : inner.Convert(node, ctx);
+    }
+
+    private sealed class Reference(Fetch fetch, Type type) : ValueConverter
+    {
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        {
+            if (node.IsNull) return new ConstSpec(node, null);
+            if (!node.IsScalar || node.Value!.Length == 0)
+            {
+                ctx.Problems.Add(node, $"expected a path to an object (/Root/Child, ./Child or ../Sibling), found {node.Describe()}");
+                return null;
+            }
+            if (ScenePaths.CheckShape(node.Value) is { } problem)
+            {
+                ctx.Problems.Add(node, problem);
+                return null;
+            }
+            return new RefSpec(node, node.Value, fetch, type);
+        }
+    }
+
+    private sealed class Actions : ValueConverter
+    {
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx) => ActionListSpec.Read(node, ctx);
+    }
+
+    private sealed class ArrayOf(Type element) : ValueConverter
+    {
+        private readonly ValueConverter items = For(element);
+
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        {
+            if (node.IsNull) return new ConstSpec(node, null);
+            var specs = ReadItems(node, ctx, items);
+            return specs is null ? null : new ArraySpec(node, element, specs);
+        }
+    }
+
+    private sealed class ListOf(Type listType) : ValueConverter
+    {
+        private readonly ValueConverter items = For(listType.GetGenericArguments()[0]);
+        private readonly Func<IList> create = Expression.Lambda<Func<IList>>(Expression.Convert(Expression.New(listType), typeof(IList))).Compile();
+
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        {
+            if (node.IsNull) return new ConstSpec(node, null);
+            var specs = ReadItems(node, ctx, items);
+            return specs is null ? null : new ListSpec(node, create, specs);
+        }
+    }
+
+    private static ValueSpec[]? ReadItems(ContentNode node, CompileContext ctx, ValueConverter items)
+    {
+        if (!node.IsSequence)
+        {
+            ctx.Problems.Add(node, $"expected a list, found {node.Describe()}");
+            return null;
+        }
+        var specs = new ValueSpec[node.Items.Count];
+        bool ok = true;
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var s = items.Convert(node.Items[i], ctx);
+            if (s is null) ok = false;
+            else specs[i] = s;
+        }
+        return ok ? specs : null;
+    }
+
+    /// <summary>A class or struct: a named asset if the database knows the kind, else plain data of the game's own types.</summary>
+    private sealed class ClassOrAsset(Type type) : ValueConverter
+    {
+        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        {
+            if (ctx.Assets.Handles(type))
+            {
+                if (node.IsNull) return new ConstSpec(node, null);
+                if (!Scalars.Name(node, ctx.Problems, $"the name of a {type.Name}", out var name)) return null;
+                var asset = ctx.Assets.Load(type, name, node, ctx.Problems);
+                return asset is null ? null : new ConstSpec(node, asset);
+            }
+            if (!IsData(type, ctx))
+            {
+                ctx.Problems.Add(node, $"fields of type {type.Name} cannot be set from a file");
+                return null;
+            }
+            if (node.IsNull)
+            {
+                if (!type.IsValueType) return new ConstSpec(node, null);
+                ctx.Problems.Add(node, $"a {type.Name} field needs a value");
+                return null;
+            }
+            if (!node.IsMapping)
+            {
+                ctx.Problems.Add(node, $"expected the fields of a {type.Name} as a mapping, found {node.Describe()}");
+                return null;
+            }
+            var binding = TypeBinding.For(type);
+            var fields = new List<(FieldBinder, ValueSpec)>();
+            bool ok = true;
+            foreach (var e in node.Entries)
+            {
+                if (!binding.Fields.TryGetValue(e.Name, out var f))
+                {
+                    ctx.Problems.Add(e.Key, $"{type.Name} has no field \"{e.Name}\"");
+                    ok = false;
+                    continue;
+                }
+                var v = f.Converter.Convert(e.Value, ctx);
+                if (v is null) ok = false;
+                else fields.Add((f, v));
+            }
+            return ok ? new DataSpec(node, binding, fields.ToArray()) : null;
+        }
+
+        private static bool IsData(Type t, CompileContext ctx)
+            => ctx.Types.Owns(t) && !t.IsAbstract && !t.IsInterface && !typeof(Delegate).IsAssignableFrom(t)
+               && !t.IsGenericType && (t.IsValueType || t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null);
+    }
+
+    public static string Describe(Type t) => t == typeof(bool) ? "true/false"
+        : t == typeof(int) || t == typeof(long) ? "whole number"
+        : t == typeof(float) || t == typeof(double) ? "number"
+        : t.Name;
+}
