@@ -19,31 +19,23 @@ internal static class ScenePaths
         return null;
     }
 
-    /// <summary>Follows a well-formed path through the tree; reports why when it names no single object.</summary>
+    /// <summary>
+    /// Follows a well-formed path through the tree; reports why when it names no single object. The
+    /// roots are children of the scene itself, so <c>..</c> from a root steps to the scene and
+    /// <c>../Other</c> names another root.
+    /// </summary>
     public static ObjectSpec? Resolve(string path, ContentNode at, ObjectSpec holder, IReadOnlyList<ObjectSpec> roots, ContentProblems problems)
     {
-        ObjectSpec? current;
-        string[] parts;
-        int start = 0;
-        if (path.StartsWith('/'))
+        bool absolute = path.StartsWith('/');
+        var parts = (absolute ? path[1..] : path).Split('/');
+        // None stands for the scene level, above the roots.
+        ObjectSpec? current = absolute ? null : holder;
+        foreach (var part in parts)
         {
-            parts = path[1..].Split('/');
-            current = Single(roots, parts[0], "at the top of the scene", path, at, problems);
-            if (current is null) return null;
-            start = 1;
-        }
-        else
-        {
-            parts = path.Split('/');
-            current = holder;
-        }
-        for (int i = start; i < parts.Length; i++)
-        {
-            var part = parts[i];
             if (part == ".") continue;
             if (part == "..")
             {
-                if (current.Parent is null)
+                if (current is null)
                 {
                     problems.Add(at, $"path \"{path}\" goes above the top of the scene (from {holder.Path})");
                     return null;
@@ -51,9 +43,12 @@ internal static class ScenePaths
                 current = current.Parent;
                 continue;
             }
-            current = Single(current.Children, part, "under " + current.Path, path, at, problems);
+            current = current is null
+                ? Single(roots, part, "at the top of the scene", path, at, problems)
+                : Single(current.Children, part, "under " + current.Path, path, at, problems);
             if (current is null) return null;
         }
+        if (current is null) problems.Add(at, $"path \"{path}\" names the scene itself, not an object (from {holder.Path})");
         return current;
     }
 
