@@ -31,15 +31,11 @@ internal sealed class ActionListSpec : ValueSpec
             p.Add(node, $"expected a list of actions, found {node.Describe()}");
             return null;
         }
+        // A broken action is left out (its problems are reported) so that the others are still checked.
         var list = new List<Entry>();
-        bool ok = true;
         foreach (var item in node.Items)
-        {
-            var e = ReadEntry(item, ctx);
-            if (e is null) ok = false;
-            else list.Add(e);
-        }
-        return ok ? new ActionListSpec(node, list.ToArray()) : null;
+            if (ReadEntry(item, ctx) is { } e) list.Add(e);
+        return new ActionListSpec(node, list.ToArray());
     }
 
     private static Entry? ReadEntry(ContentNode item, CompileContext ctx)
@@ -219,19 +215,19 @@ internal sealed class ActionListSpec : ValueSpec
         }
         if (method is null)
         {
-            p.Add(e.OperationNode, $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}, not {KindText(e.Kind)}");
+            p.Add(e.OperationNode, e.Kind == ActionArgumentKind.None
+                ? $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}; the action needs an argument"
+                : $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}, not a {e.Kind.ToString().ToLowerInvariant()} argument");
             return null;
         }
         return new ResolvedActionListSpec.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where);
     }
 
-    private static string KindText(ActionArgumentKind kind) => kind == ActionArgumentKind.None ? "no argument" : "a " + kind.ToString().ToLowerInvariant() + " argument";
-
     private static string Signatures(OperationTable table, string operation)
     {
         var list = new List<string>();
-        if (table.FindParameterless(operation) is not null) list.Add("no argument");
-        foreach (var m in table.FindWithArgument(operation)) list.Add("(" + m.GetParameters()[0].ParameterType.Name + ")");
+        if (table.FindParameterless(operation) is not null) list.Add("()");
+        foreach (var m in table.FindWithArgument(operation)) list.Add("(" + ValueConverter.Describe(m.GetParameters()[0].ParameterType) + ")");
         return string.Join(" or ", list);
     }
 }

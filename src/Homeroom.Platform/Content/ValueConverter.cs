@@ -61,7 +61,7 @@ internal abstract class ValueConverter
         {
             if (node.IsNull && type.IsValueType && type != typeof(Color))
             {
-                ctx.Problems.Add(node, $"a {Describe(type)} field needs a value");
+                ctx.Problems.Add(node, $"{Article(type)} {Describe(type)} field needs a value");
                 return null;
             }
             var v = read(node, ctx.Problems);
@@ -137,15 +137,11 @@ internal abstract class ValueConverter
             ctx.Problems.Add(node, $"expected a list, found {node.Describe()}");
             return null;
         }
-        var specs = new ValueSpec[node.Items.Count];
-        bool ok = true;
-        for (int i = 0; i < specs.Length; i++)
-        {
-            var s = items.Convert(node.Items[i], ctx);
-            if (s is null) ok = false;
-            else specs[i] = s;
-        }
-        return ok ? specs : null;
+        // Broken items are left out (their problems are reported) so that the others are still checked.
+        var specs = new List<ValueSpec>(node.Items.Count);
+        foreach (var item in node.Items)
+            if (items.Convert(item, ctx) is { } s) specs.Add(s);
+        return specs.ToArray();
     }
 
     /// <summary>A class or struct: a named asset if the database knows the kind, else plain data of the game's own types.</summary>
@@ -162,7 +158,7 @@ internal abstract class ValueConverter
             }
             if (!IsData(type, ctx))
             {
-                ctx.Problems.Add(node, $"fields of type {type.Name} cannot be set from a file");
+                ctx.Problems.Add(node, $"fields of type {Describe(type)} cannot be set from a file");
                 return null;
             }
             if (node.IsNull)
@@ -178,20 +174,16 @@ internal abstract class ValueConverter
             }
             var binding = TypeBinding.For(type);
             var fields = new List<(FieldBinder, ValueSpec)>();
-            bool ok = true;
             foreach (var e in node.Entries)
             {
                 if (!binding.Fields.TryGetValue(e.Name, out var f))
                 {
                     ctx.Problems.Add(e.Key, $"{type.Name} has no field \"{e.Name}\"");
-                    ok = false;
                     continue;
                 }
-                var v = f.Converter.Convert(e.Value, ctx);
-                if (v is null) ok = false;
-                else fields.Add((f, v));
+                if (f.Converter.Convert(e.Value, ctx) is { } v) fields.Add((f, v));
             }
-            return ok ? new DataSpec(node, binding, fields.ToArray()) : null;
+            return new DataSpec(node, binding, fields.ToArray());
         }
 
         private static bool IsData(Type t, CompileContext ctx)
@@ -199,8 +191,15 @@ internal abstract class ValueConverter
                && !t.IsGenericType && (t.IsValueType || t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null);
     }
 
-    public static string Describe(Type t) => t == typeof(bool) ? "true/false"
-        : t == typeof(int) || t == typeof(long) ? "whole number"
-        : t == typeof(float) || t == typeof(double) ? "number"
+    private static string Article(Type t) => t == typeof(int) || t == typeof(Enum) ? "an" : "a";
+
+    /// <summary>A type as a designer reads it: <c>int</c>, <c>float</c>, <c>List&lt;string&gt;</c>.</summary>
+    public static string Describe(Type t) => t == typeof(bool) ? "bool"
+        : t == typeof(int) ? "int"
+        : t == typeof(long) ? "long"
+        : t == typeof(float) ? "float"
+        : t == typeof(double) ? "double"
+        : t == typeof(string) ? "string"
+        : t.IsGenericType ? t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(", ", t.GetGenericArguments().Select(Describe)) + ">"
         : t.Name;
 }
