@@ -30,7 +30,15 @@ internal sealed class ContentSceneBuild : ISceneBuild
         this.sceneName = sceneName;
         this.target = target;
         if (background) reading = Task.Run(() => loader.Compile(sceneName, p => Volatile.Write(ref readProgress, p)));
-        else plan = loader.Compile(sceneName);
+        else Accept(loader.Compile(sceneName));
+    }
+
+    private void Accept(ScenePlan compiled)
+    {
+        if (compiled.Problems.Count > 0) throw new SceneLoadException(sceneName, compiled.Problems);
+        objects = new SceneObject[compiled.Objects.Length];
+        build = new BuildContext(objects, new ContentProblems());
+        plan = compiled;
     }
 
     public float Progress
@@ -56,14 +64,13 @@ internal sealed class ContentSceneBuild : ISceneBuild
                 lastStepFrame = frame;
                 return false;
             }
-            try { plan = reading.GetAwaiter().GetResult(); }
+            ScenePlan compiled;
+            try { compiled = reading.GetAwaiter().GetResult(); }
             catch (Exception e)
             {
                 throw new SceneLoadException(sceneName, new[] { $"{ContentLoader.ScenePath(sceneName)}: the scene could not be read: {e.Message}" });
             }
-            if (plan.Problems.Count > 0) throw new SceneLoadException(sceneName, plan.Problems);
-            objects = new SceneObject[plan.Objects.Length];
-            build = new BuildContext(objects, new ContentProblems());
+            Accept(compiled);
             return false;
         }
         int budget = Math.Max(1, loader.ObjectsPerStep);
