@@ -41,6 +41,9 @@ internal sealed class ContentSceneBuild : ISceneBuild
         plan = compiled;
     }
 
+    /// <summary>The reading on the loading thread (tests wait on it: the headless clock does not).</summary>
+    internal Task? Reading => reading;
+
     public float Progress
     {
         get
