@@ -1,2 +1,3 @@
-Console.WriteLine("usage: Homeroom.Bench NAME");
+if (args.Length > 0 && args[0] == "load") return Homeroom.Bench.LoadBenchmark.Run(args[1..]);
+Console.WriteLine("usage: Homeroom.Bench NAME (load)");
 return 1;

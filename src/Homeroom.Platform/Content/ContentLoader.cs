@@ -61,6 +61,13 @@ public sealed class ContentLoader
         return new SceneCompiler(this, progress).CompileScene(rel);
     }
 
+    /// <summary>Reads and parses a content file without binding it (the load benchmark's first half).</summary>
+    internal ContentNode? ParseOnly(string relativePath)
+    {
+        var problems = new ContentProblems();
+        return Root.TryReadText(relativePath, out var text, out _) ? YamlReader.Read(text, Root.Display(relativePath), problems, new NodeBudget()) : null;
+    }
+
     /// <summary>Starts building a scene into <paramref name="target"/>: the files are read on a loading thread.</summary>
     public ISceneBuild Begin(string sceneName, Scene target) => new ContentSceneBuild(this, sceneName, target);
 

@@ -45,7 +45,8 @@ internal static class Scalars
         {
             if (s.StartsWith("0x", StringComparison.OrdinalIgnoreCase) && long.TryParse(s.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value)) return true;
             if (long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return true;
-            if (s.Length < 40 && s.All(c => char.IsAsciiDigit(c) || c is '-' or '+'))
+            var digits = s.AsSpan().TrimStart("+-");
+            if (digits.Length is > 0 and < 40 && !digits.ContainsAnyExcept("0123456789"))
             {
                 problems.Add(node, $"{s} is out of range for a whole number field");
                 return false;

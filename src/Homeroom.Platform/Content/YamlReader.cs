@@ -17,6 +17,7 @@ internal static class YamlReader
         public ContentNode? PendingKey;
         public bool SkipValue;
         public Dictionary<string, ContentNode>? Keys;
+        public long Weight = 1;
     }
 
     /// <summary>Thrown inside the reader to stop at a limit; turned into one problem.</summary>
@@ -33,11 +34,13 @@ internal static class YamlReader
         var anchors = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
         ContentNode? root = null;
         int documents = 0;
+        Mark last = Mark.Empty;
         try
         {
-            while (parser.MoveNext())
+            while (Next(parser, last))
             {
                 var ev = parser.Current!;
+                last = ev.End;
                 switch (ev)
                 {
                     case StreamStart:
@@ -60,7 +63,7 @@ internal static class YamlReader
                         CheckTag(s, file, problems);
                         var node = new ContentNode(ContentNodeKind.Scalar, file, Line(s.Start), Col(s.Start), s.Value, s.Style == ScalarStyle.Plain);
                         budget.Spend(1, s.Start);
-                        Attach(node, stack, ref root, file, problems);
+                        Attach(node, 1, stack, ref root, problems);
                         if (!s.Anchor.IsEmpty) anchors[s.Anchor.Value] = node;
                         break;
                     }
@@ -84,6 +87,8 @@ internal static class YamlReader
                     case MappingEnd:
                     {
                         var frame = stack.Pop();
+                        frame.Node.Weight = frame.Weight;
+                        if (stack.Count > 0) stack.Peek().Weight = SaturatingAdd(stack.Peek().Weight, frame.Weight);
                         if (frame.Anchor is not null) anchors[frame.Anchor] = frame.Node;
                         break;
                     }
@@ -95,7 +100,7 @@ internal static class YamlReader
                             target = new ContentNode(ContentNodeKind.Scalar, file, Line(alias.Start), Col(alias.Start), "", plain: true);
                         }
                         budget.Spend(target.Weight, alias.Start);
-                        Attach(target, stack, ref root, file, problems);
+                        Attach(target, target.Weight, stack, ref root, problems);
                         break;
                     }
                 }
@@ -120,24 +125,38 @@ internal static class YamlReader
         return root;
     }
 
+    /// <summary>
+    /// Moves the parser on. The parser can fail on some broken text with an exception that is not a
+    /// syntax error; that is still a broken file, reported after the last thing read well.
+    /// </summary>
+    private static bool Next(Parser parser, Mark last)
+    {
+        try { return parser.MoveNext(); }
+        catch (YamlException) { throw; }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            throw new YamlException(last, last, "the text after this point cannot be read as YAML", e);
+        }
+    }
+
     private static void Open(ContentNode node, string? anchor, Mark at, Stack<Frame> stack, ref ContentNode? root, string file, ContentProblems problems)
     {
         if (stack.Count >= ContentLimits.MaxDepth)
             throw new Refused(at, $"nesting deeper than {ContentLimits.MaxDepth} levels; the file is refused");
-        Attach(node, stack, ref root, file, problems);
+        Attach(node, 0, stack, ref root, problems);
         stack.Push(new Frame(node, anchor));
     }
 
-    private static void Attach(ContentNode node, Stack<Frame> stack, ref ContentNode? root, string file, ContentProblems problems)
+    private static void Attach(ContentNode node, long weight, Stack<Frame> stack, ref ContentNode? root, ContentProblems problems)
     {
         if (stack.Count == 0)
         {
             root = node;
             return;
         }
-        // Every open ancestor stands for this node too (and for all it expands to).
-        foreach (var f in stack) f.Node.Weight = SaturatingAdd(f.Node.Weight, node.Weight);
         var top = stack.Peek();
+        // An opened collection's weight is added when it closes; a scalar or an alias counts here.
+        top.Weight = SaturatingAdd(top.Weight, weight);
         if (top.Node.Kind == ContentNodeKind.Sequence)
         {
             top.Node.AddItem(node);
@@ -153,18 +172,34 @@ internal static class YamlReader
                 return;
             }
             top.PendingKey = node;
-            var keys = top.Keys ??= new Dictionary<string, ContentNode>(StringComparer.Ordinal);
-            if (keys.TryGetValue(node.Value!, out var first))
+            if (FindKey(top, node) is { } first)
             {
                 problems.Add(node, $"duplicate key \"{node.Value}\" (first written at line {first.Line})");
                 top.SkipValue = true;
             }
-            else keys[node.Value!] = node;
             return;
         }
         if (!top.SkipValue) top.Node.AddEntry(top.PendingKey, node);
         top.PendingKey = null;
         top.SkipValue = false;
+    }
+
+    /// <summary>An earlier key of the same name in the open mapping (a scan for small mappings, a set past them).</summary>
+    private static ContentNode? FindKey(Frame frame, ContentNode key)
+    {
+        var entries = frame.Node.Entries;
+        if (frame.Keys is null)
+        {
+            if (entries.Count < 16)
+            {
+                for (int i = 0; i < entries.Count; i++)
+                    if (entries[i].Key.Value == key.Value) return entries[i].Key;
+                return null;
+            }
+            frame.Keys = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
+            foreach (var e in entries) frame.Keys.TryAdd(e.Key.Value!, e.Key);
+        }
+        return frame.Keys.TryAdd(key.Value!, key) ? null : frame.Keys[key.Value!];
     }
 
     private static void CheckTag(NodeEvent ev, string file, ContentProblems problems)
