@@ -11,6 +11,7 @@ public sealed class ComponentTypeRegistry
 {
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> ambiguous = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> unconstructible = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> assemblies = new();
 
     public ComponentTypeRegistry(IEnumerable<Assembly> componentAssemblies)
@@ -25,7 +26,11 @@ public sealed class ComponentTypeRegistry
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !t.IsSubclassOf(typeof(Component))) continue;
-                if (t.GetConstructor(Type.EmptyTypes) is null) continue;
+                if (t.GetConstructor(Type.EmptyTypes) is null)
+                {
+                    unconstructible[t.Name] = t;
+                    continue;
+                }
                 if (ambiguous.TryGetValue(t.Name, out var clash)) clash.Add(t);
                 else if (byName.Remove(t.Name, out var first)) ambiguous[t.Name] = new List<Type> { first, t };
                 else byName[t.Name] = t;
@@ -48,6 +53,8 @@ public sealed class ComponentTypeRegistry
         if (byName.TryGetValue(name, out type!)) return true;
         if (ambiguous.TryGetValue(name, out var clash))
             problem = $"component type name \"{name}\" is ambiguous: {string.Join(", ", clash.Select(t => t.FullName))}";
+        else if (unconstructible.TryGetValue(name, out var bare))
+            problem = $"component type {bare.FullName} has no public parameterless constructor; a file cannot create it";
         else
         {
             var near = byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));

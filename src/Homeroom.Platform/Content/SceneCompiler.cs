@@ -50,14 +50,6 @@ internal sealed partial class SceneCompiler : ISceneResolver
         return Finish();
     }
 
-    /// <summary>Compiles an included file on its own (the content check).</summary>
-    public ScenePlan CompileInclude(string relativePath)
-    {
-        skipAbsolutePaths = true;
-        ReadInclude(relativePath, null, null, roots, 0);
-        return Finish();
-    }
-
     // ---------------------------------------------------------------- files
 
     private ContentNode? ReadFile(string relativePath, ContentNode? from, bool reportProgress = false)

@@ -34,16 +34,6 @@ internal sealed class ObjectSpec
         return null;
     }
 
-    public int Depth
-    {
-        get
-        {
-            int d = 0;
-            for (var p = Parent; p is not null; p = p.Parent) d++;
-            return d;
-        }
-    }
-
     /// <summary>A deep copy for a prefab instance (values are immutable and shared).</summary>
     public ObjectSpec Clone(ObjectSpec? parent)
     {

@@ -48,15 +48,11 @@ internal static class YamlReader
                     case DocumentEnd:
                         break;
                     case DocumentStart ds:
-                        if (!ds.IsImplicit || documents > 0)
+                        if (documents++ > 0)
                         {
-                            if (documents > 0)
-                            {
-                                problems.Add(file, Line(ds.Start), Col(ds.Start), "a content file holds one YAML document; this second one is not read");
-                                return root;
-                            }
+                            problems.Add(file, Line(ds.Start), Col(ds.Start), "a content file holds one YAML document; this second one is not read");
+                            return root;
                         }
-                        documents++;
                         break;
                     case Scalar s:
                     {
