@@ -34,23 +34,37 @@ internal static class LoadBenchmark
                 foreach (var p in problems.Take(20)) Console.Error.WriteLine(p);
                 return 1;
             }
+            var raw = new List<double>();
             var parse = new List<double>();
             var total = new List<double>();
             var alloc = new List<double>();
             using var engine = new Engine();
             for (int i = 0; i < rounds + 3; i++)
             {
+                // Each round starts from a collected heap, so one round's garbage is not billed to the next.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                // The YAML parser's own pass over the events: the floor under parse_ms.
                 var sw = Stopwatch.StartNew();
+                var parser = new YamlDotNet.Core.Parser(new StringReader(text));
+                while (parser.MoveNext()) { }
+                var rawMs = sw.Elapsed.TotalMilliseconds;
+
+                GC.Collect();
+                sw.Restart();
                 loader.ParseOnly("scenes/Bench.scene.yaml");
                 var parsed = sw.Elapsed.TotalMilliseconds;
 
                 var scene = new Scene(engine, "Bench");
+                GC.Collect();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 loader.BuildNow("Bench", scene);
                 var built = sw.Elapsed.TotalMilliseconds;
                 long after = GC.GetAllocatedBytesForCurrentThread();
                 if (i < 3) continue;
+                raw.Add(rawMs);
                 parse.Add(parsed);
                 total.Add(built);
                 alloc.Add((after - before) / (1024.0 * 1024.0));
@@ -59,6 +73,7 @@ internal static class LoadBenchmark
             double parseMs = Median(parse), totalMs = Median(total);
             Console.WriteLine($"load.objects={Groups * (ItemsPerGroup + 1)}");
             Console.WriteLine($"load.file_kb={Encoding.UTF8.GetByteCount(text) / 1024}");
+            Console.WriteLine($"load.yaml_events_ms={Median(raw):F2}");
             Console.WriteLine($"load.parse_ms={parseMs:F2}");
             Console.WriteLine($"load.bind_ms={Math.Max(0, totalMs - parseMs):F2}");
             Console.WriteLine($"load.total_ms={totalMs:F2}");
