@@ -56,7 +56,7 @@ public sealed class ContentLoader
         {
             var problems = new ContentProblems();
             problems.AddForFile(ScenesFolder, $"\"{sceneName}\" is not a scene name: {ContentRoot.CheckRelative(sceneName)}");
-            return new ScenePlan(Array.Empty<ObjectSpec>(), problems, 0);
+            return new ScenePlan(Array.Empty<PlannedObject>(), problems, 0);
         }
         return new SceneCompiler(this, progress).CompileScene(rel);
     }

@@ -83,15 +83,15 @@ internal sealed class ContentSceneBuild : ISceneBuild
             for (; nextObject < end; nextObject++) CreateObject(plan.Objects[nextObject]);
             return false;
         }
-        var specs = plan.Objects;
+        var items = plan.Objects;
         int spent = 0;
-        for (; nextTreeObject < specs.Length && spent < budget; nextTreeObject++)
+        for (; nextTreeObject < items.Length && spent < budget; nextTreeObject++)
         {
-            var spec = specs[nextTreeObject];
+            var planned = items[nextTreeObject];
             var obj = objects[nextTreeObject];
-            for (int c = 0; c < spec.Components.Count; c++)
+            for (int c = 0; c < planned.Components.Count; c++)
             {
-                var resolved = spec.Components[c].Resolved;
+                var resolved = planned.Components[c].Resolved;
                 if (resolved is null) continue;
                 var component = obj.Components[c];
                 foreach (var (field, value) in resolved) field.Set(component, value.Make(build!));
@@ -99,25 +99,25 @@ internal sealed class ContentSceneBuild : ISceneBuild
                 spent += resolved.Count;
             }
         }
-        if (nextTreeObject < specs.Length) return false;
+        if (nextTreeObject < items.Length) return false;
         if (build!.Problems.Any) throw new SceneLoadException(sceneName, build.Problems.ToList());
-        foreach (var spec in specs)
-            if (spec.Parent is null) target.Add(objects[spec.Index]);
+        foreach (var planned in items)
+            if (planned.Parent is null) target.Add(objects[planned.Index]);
         done = true;
         return true;
     }
 
-    private void CreateObject(ObjectSpec spec)
+    private void CreateObject(PlannedObject planned)
     {
-        var obj = new SceneObject(spec.Name) { Tag = spec.Tag };
-        if (!spec.Active) obj.SetActive(false);
+        var obj = new SceneObject(planned.Name) { Tag = planned.Tag };
+        if (!planned.Active) obj.SetActive(false);
         var t = obj.Transform;
-        if (spec.Position != default) t.LocalPosition = spec.Position;
-        if (spec.Euler is { } e) t.LocalEulerAngles = e;
-        if (spec.Scale != System.Numerics.Vector3.One) t.LocalScale = spec.Scale;
-        if (spec.Parent is { } parent) objects[parent.Index].AddChild(obj);
-        objects[spec.Index] = obj;
-        foreach (var cs in spec.Components)
+        if (planned.Position != default) t.LocalPosition = planned.Position;
+        if (planned.Euler is { } e) t.LocalEulerAngles = e;
+        if (planned.Scale != System.Numerics.Vector3.One) t.LocalScale = planned.Scale;
+        if (planned.Parent is { } parent) objects[parent.Index].AddChild(obj);
+        objects[planned.Index] = obj;
+        foreach (var cs in planned.Components)
         {
             var component = (Component)cs.Binding.Create();
             component.Enabled = cs.Enabled;

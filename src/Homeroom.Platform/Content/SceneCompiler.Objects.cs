@@ -6,7 +6,7 @@ internal sealed partial class SceneCompiler
     private static readonly string[] InstanceKeys = { "prefab", "name", "tag", "active", "transform", "overrides", "children" };
     private static readonly string[] PatchKeys = { "active", "tag", "transform", "components" };
 
-    private void ReadObjectList(ContentNode? list, ObjectSpec? parent, List<ObjectSpec> into, int depth, bool topLevel = false)
+    private void ReadObjectList(ContentNode? list, PlannedObject? parent, List<PlannedObject> into, int depth, bool topLevel = false)
     {
         if (list is null || list.IsNull) return;
         if (!list.IsSequence)
@@ -22,7 +22,7 @@ internal sealed partial class SceneCompiler
         }
     }
 
-    private void ReadEntry(ContentNode item, ObjectSpec? parent, List<ObjectSpec> into, int depth)
+    private void ReadEntry(ContentNode item, PlannedObject? parent, List<PlannedObject> into, int depth)
     {
         if (!item.IsMapping)
         {
@@ -45,21 +45,21 @@ internal sealed partial class SceneCompiler
             }
             return;
         }
-        var spec = item.Get("prefab") is { } prefab ? ReadInstance(item, prefab, parent, depth) : ReadObject(item, parent, depth);
-        if (spec is not null) into.Add(spec);
+        var planned = item.Get("prefab") is { } prefab ? ReadInstance(item, prefab, parent, depth) : ReadObject(item, parent, depth);
+        if (planned is not null) into.Add(planned);
     }
 
-    private ObjectSpec? ReadObject(ContentNode item, ObjectSpec? parent, int depth)
+    private PlannedObject? ReadObject(ContentNode item, PlannedObject? parent, int depth)
     {
         Scalars.OnlyKeys(item, Problems, "an object", ObjectKeys);
         var nameNode = item.Get("name");
         string name = "";
         if (nameNode is null) Problems.Add(item, "an object needs a name");
         else ReadName(nameNode, out name);
-        var spec = new ObjectSpec(name, item) { Parent = parent };
-        ReadPatch(item, spec);
-        if (item.Get("children") is { } children) ReadObjectList(children, spec, spec.Children, depth + 1);
-        return spec;
+        var planned = new PlannedObject(name, item) { Parent = parent };
+        ReadPatch(item, planned);
+        if (item.Get("children") is { } children) ReadObjectList(children, planned, planned.Children, depth + 1);
+        return planned;
     }
 
     private bool ReadName(ContentNode node, out string name)
@@ -74,15 +74,15 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>Reads the keys an object and a prefab override share: tag, active, transform, components.</summary>
-    private void ReadPatch(ContentNode item, ObjectSpec spec)
+    private void ReadPatch(ContentNode item, PlannedObject planned)
     {
-        if (item.Get("tag") is { } tag && Scalars.String(tag, Problems, out var t)) spec.Tag = t ?? "";
-        if (item.Get("active") is { } active && Scalars.Bool(active, Problems, out var a)) spec.Active = a;
-        if (item.Get("transform") is { } transform) ReadTransform(transform, spec);
-        if (item.Get("components") is { } components) ReadComponents(components, spec);
+        if (item.Get("tag") is { } tag && Scalars.String(tag, Problems, out var t)) planned.Tag = t ?? "";
+        if (item.Get("active") is { } active && Scalars.Bool(active, Problems, out var a)) planned.Active = a;
+        if (item.Get("transform") is { } transform) ReadTransform(transform, planned);
+        if (item.Get("components") is { } components) ReadComponents(components, planned);
     }
 
-    private void ReadTransform(ContentNode node, ObjectSpec spec)
+    private void ReadTransform(ContentNode node, PlannedObject planned)
     {
         if (node.IsNull) return;
         if (!node.IsMapping)
@@ -91,12 +91,12 @@ internal sealed partial class SceneCompiler
             return;
         }
         Scalars.OnlyKeys(node, Problems, "a transform", "position", "rotation", "scale");
-        if (node.Get("position") is { } p && Scalars.Vector3(p, Problems, out var pos)) spec.Position = pos;
-        if (node.Get("rotation") is { } r && Scalars.Vector3(r, Problems, out var rot)) spec.Euler = rot;
-        if (node.Get("scale") is { } s && Scalars.Vector3(s, Problems, out var scale, uniform: true)) spec.Scale = scale;
+        if (node.Get("position") is { } p && Scalars.Vector3(p, Problems, out var pos)) planned.Position = pos;
+        if (node.Get("rotation") is { } r && Scalars.Vector3(r, Problems, out var rot)) planned.Euler = rot;
+        if (node.Get("scale") is { } s && Scalars.Vector3(s, Problems, out var scale, uniform: true)) planned.Scale = scale;
     }
 
-    private void ReadComponents(ContentNode node, ObjectSpec spec)
+    private void ReadComponents(ContentNode node, PlannedObject planned)
     {
         if (node.IsNull) return;
         if (!node.IsMapping)
@@ -111,19 +111,19 @@ internal sealed partial class SceneCompiler
                 Problems.Add(e.Key, problem!);
                 continue;
             }
-            ComponentSpec? comp = null;
-            foreach (var existing in spec.Components)
+            PlannedComponent? comp = null;
+            foreach (var existing in planned.Components)
                 if (existing.Binding.Type == type) comp = existing;
             if (comp is null)
             {
-                comp = new ComponentSpec(TypeBinding.For(type), e.Key);
-                spec.Components.Add(comp);
+                comp = new PlannedComponent(TypeBinding.For(type), e.Key);
+                planned.Components.Add(comp);
             }
             ReadFields(e.Value, comp);
         }
     }
 
-    private void ReadFields(ContentNode node, ComponentSpec comp)
+    private void ReadFields(ContentNode node, PlannedComponent comp)
     {
         if (node.IsNull) return;
         var type = comp.Binding.Type;
@@ -154,7 +154,7 @@ internal sealed partial class SceneCompiler
 
     // ---------------------------------------------------------------- prefabs
 
-    private ObjectSpec? ReadInstance(ContentNode item, ContentNode prefabNode, ObjectSpec? parent, int depth)
+    private PlannedObject? ReadInstance(ContentNode item, ContentNode prefabNode, PlannedObject? parent, int depth)
     {
         Scalars.OnlyKeys(item, Problems, "a prefab instance", InstanceKeys);
         if (!Scalars.Name(prefabNode, Problems, "a prefab name", out var prefabName)) return null;
@@ -179,7 +179,7 @@ internal sealed partial class SceneCompiler
         return instance;
     }
 
-    private (ObjectSpec? Template, int Height) LoadPrefab(string prefabName, ContentNode? at)
+    private (PlannedObject? Template, int Height) LoadPrefab(string prefabName, ContentNode? at)
     {
         if (ContentRoot.CheckRelative(prefabName) is { } shape)
         {
@@ -189,7 +189,7 @@ internal sealed partial class SceneCompiler
         var rel = ContentLoader.PrefabsFolder + "/" + prefabName + ".yaml";
         if (prefabs.TryGetValue(rel, out var known)) return known;
         if (!EnterFile(rel, at, $"prefab \"{prefabName}\"")) return (null, 0);
-        ObjectSpec? template = null;
+        PlannedObject? template = null;
         try
         {
             if (at is not null && !content.Root.FileExists(rel))
@@ -220,14 +220,14 @@ internal sealed partial class SceneCompiler
         }
     }
 
-    private static int Height(ObjectSpec o)
+    private static int Height(PlannedObject o)
     {
         int h = 0;
         foreach (var c in o.Children) h = Math.Max(h, 1 + Height(c));
         return h;
     }
 
-    private void ReadOverrides(ContentNode node, ObjectSpec instance, string prefabName)
+    private void ReadOverrides(ContentNode node, PlannedObject instance, string prefabName)
     {
         if (!node.IsMapping)
         {
@@ -249,7 +249,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>An object inside a prefab instance by its path from the prefab's root (<c>.</c>, <c>Body/Head</c>).</summary>
-    private ObjectSpec? FindInside(ObjectSpec root, string path, ContentNode at, string prefabName)
+    private PlannedObject? FindInside(PlannedObject root, string path, ContentNode at, string prefabName)
     {
         var p = path.StartsWith("./", StringComparison.Ordinal) ? path[2..] : path;
         if (p is "." or "") return root;
@@ -261,7 +261,7 @@ internal sealed partial class SceneCompiler
                 Problems.Add(at, $"override path \"{path}\" must name an object inside the prefab (., Child or Child/Grandchild)");
                 return null;
             }
-            ObjectSpec? found = null;
+            PlannedObject? found = null;
             int count = 0;
             foreach (var c in current.Children)
                 if (c.Name == part)
@@ -283,7 +283,7 @@ internal sealed partial class SceneCompiler
 
     // ---------------------------------------------------------------- includes
 
-    private void ReadInclude(string relativePath, ContentNode? at, ObjectSpec? parent, List<ObjectSpec> into, int depth)
+    private void ReadInclude(string relativePath, ContentNode? at, PlannedObject? parent, List<PlannedObject> into, int depth)
     {
         if (!EnterFile(relativePath, at, $"included file \"{relativePath}\"")) return;
         try

@@ -11,8 +11,8 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private readonly CompileContext ctx;
     private readonly NodeBudget budget = new();
     private readonly List<string> fileStack = new();
-    private readonly Dictionary<string, (ObjectSpec? Template, int Height)> prefabs = new(StringComparer.Ordinal);
-    private readonly List<ObjectSpec> roots = new();
+    private readonly Dictionary<string, (PlannedObject? Template, int Height)> prefabs = new(StringComparer.Ordinal);
+    private readonly List<PlannedObject> roots = new();
     private readonly Action<float>? progress;
     private bool skipAbsolutePaths;
 
@@ -95,8 +95,8 @@ internal sealed partial class SceneCompiler : ISceneResolver
 
     private ScenePlan Finish()
     {
-        if (budget.IsExceeded) return new ScenePlan(Array.Empty<ObjectSpec>(), Problems, 0);
-        var flat = new List<ObjectSpec>();
+        if (budget.IsExceeded) return new ScenePlan(Array.Empty<PlannedObject>(), Problems, 0);
+        var flat = new List<PlannedObject>();
         foreach (var r in roots) Flatten(r, flat);
         int treeFields = 0;
         foreach (var o in flat)
@@ -115,14 +115,14 @@ internal sealed partial class SceneCompiler : ISceneResolver
         return new ScenePlan(flat.ToArray(), Problems, treeFields);
     }
 
-    private static void Flatten(ObjectSpec o, List<ObjectSpec> flat)
+    private static void Flatten(PlannedObject o, List<PlannedObject> flat)
     {
         o.Index = flat.Count;
         flat.Add(o);
         foreach (var c in o.Children) Flatten(c, flat);
     }
 
-    public ObjectSpec? Resolve(string path, ContentNode at, ObjectSpec holder)
+    public PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder)
     {
         if (skipAbsolutePaths && path.StartsWith('/')) return null;
         return ScenePaths.Resolve(path, at, holder, roots, Problems);

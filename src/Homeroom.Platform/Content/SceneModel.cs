@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Homeroom.Platform.Content;
 
 /// <summary>One object of a scene being compiled: what the file says, before any object exists.</summary>
-internal sealed class ObjectSpec
+internal sealed class PlannedObject
 {
-    public ObjectSpec(string name, ContentNode node)
+    public PlannedObject(string name, ContentNode node)
     {
         Name = name;
         Node = node;
@@ -18,16 +18,16 @@ internal sealed class ObjectSpec
     public Vector3 Position;
     public Vector3? Euler;
     public Vector3 Scale = Vector3.One;
-    public ObjectSpec? Parent;
-    public readonly List<ComponentSpec> Components = new();
-    public readonly List<ObjectSpec> Children = new();
+    public PlannedObject? Parent;
+    public readonly List<PlannedComponent> Components = new();
+    public readonly List<PlannedObject> Children = new();
 
     /// <summary>The position in build order, set once the tree is final.</summary>
     public int Index = -1;
 
     public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
 
-    public ComponentSpec? FindComponent(Type type)
+    public PlannedComponent? FindComponent(Type type)
     {
         foreach (var c in Components)
             if (type.IsAssignableFrom(c.Binding.Type)) return c;
@@ -35,9 +35,9 @@ internal sealed class ObjectSpec
     }
 
     /// <summary>A deep copy for a prefab instance (values are immutable and shared).</summary>
-    public ObjectSpec Clone(ObjectSpec? parent)
+    public PlannedObject Clone(PlannedObject? parent)
     {
-        var copy = new ObjectSpec(Name, Node)
+        var copy = new PlannedObject(Name, Node)
         {
             Tag = Tag,
             Active = Active,
@@ -61,9 +61,9 @@ internal sealed class ObjectSpec
 }
 
 /// <summary>One component of an object being compiled, with the designer fields the file sets.</summary>
-internal sealed class ComponentSpec
+internal sealed class PlannedComponent
 {
-    public ComponentSpec(TypeBinding binding, ContentNode node)
+    public PlannedComponent(TypeBinding binding, ContentNode node)
     {
         Binding = binding;
         Node = node;
@@ -75,9 +75,9 @@ internal sealed class ComponentSpec
     public readonly List<FieldSet> Fields = new();
 
     /// <summary>Fields whose values need the finished tree (references, action lists), resolved per instance.</summary>
-    public List<(FieldBinder Field, ValueSpec Value)>? Resolved;
+    public List<(FieldBinder Field, ValuePlan Value)>? Resolved;
 
-    public void Set(FieldBinder field, ValueSpec value, ContentNode node)
+    public void Set(FieldBinder field, ValuePlan value, ContentNode node)
     {
         for (int i = 0; i < Fields.Count; i++)
             if (ReferenceEquals(Fields[i].Field, field))
@@ -88,13 +88,13 @@ internal sealed class ComponentSpec
         Fields.Add(new FieldSet(field, value, node));
     }
 
-    public ComponentSpec Clone()
+    public PlannedComponent Clone()
     {
-        var copy = new ComponentSpec(Binding, Node) { Enabled = Enabled };
+        var copy = new PlannedComponent(Binding, Node) { Enabled = Enabled };
         copy.Fields.AddRange(Fields);
         return copy;
     }
 }
 
 /// <summary>A designer field and the value the file gives it.</summary>
-internal readonly record struct FieldSet(FieldBinder Field, ValueSpec Value, ContentNode Node);
+internal readonly record struct FieldSet(FieldBinder Field, ValuePlan Value, ContentNode Node);

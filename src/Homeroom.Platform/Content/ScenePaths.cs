@@ -24,12 +24,12 @@ internal static class ScenePaths
     /// roots are children of the scene itself, so <c>..</c> from a root steps to the scene and
     /// <c>../Other</c> names another root.
     /// </summary>
-    public static ObjectSpec? Resolve(string path, ContentNode at, ObjectSpec holder, IReadOnlyList<ObjectSpec> roots, ContentProblems problems)
+    public static PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder, IReadOnlyList<PlannedObject> roots, ContentProblems problems)
     {
         bool absolute = path.StartsWith('/');
         var parts = (absolute ? path[1..] : path).Split('/');
         // None stands for the scene level, above the roots.
-        ObjectSpec? current = absolute ? null : holder;
+        PlannedObject? current = absolute ? null : holder;
         foreach (var part in parts)
         {
             if (part == ".") continue;
@@ -52,9 +52,9 @@ internal static class ScenePaths
         return current;
     }
 
-    private static ObjectSpec? Single(IReadOnlyList<ObjectSpec> among, string name, string where, string path, ContentNode at, ContentProblems problems)
+    private static PlannedObject? Single(IReadOnlyList<PlannedObject> among, string name, string where, string path, ContentNode at, ContentProblems problems)
     {
-        ObjectSpec? found = null;
+        PlannedObject? found = null;
         int count = 0;
         foreach (var o in among)
             if (o.Name == name)

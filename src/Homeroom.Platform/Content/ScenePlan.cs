@@ -1,11 +1,11 @@
 namespace Homeroom.Platform.Content;
 
 /// <summary>A compiled scene: its objects in build order (parents first) and every problem found.</summary>
-internal sealed class ScenePlan(ObjectSpec[] objects, ContentProblems problems, int treeFields)
+internal sealed class ScenePlan(PlannedObject[] objects, ContentProblems problems, int treeFields)
 {
     private IReadOnlyList<string>? list;
 
-    public ObjectSpec[] Objects { get; } = objects;
+    public PlannedObject[] Objects { get; } = objects;
 
     public ContentProblems ProblemSet { get; } = problems;
 

@@ -15,7 +15,7 @@ internal sealed class CompileContext(ContentProblems problems, ComponentTypeRegi
 }
 
 /// <summary>
-/// Turns the YAML written for a field of one type into a <see cref="ValueSpec"/>. One converter per
+/// Turns the YAML written for a field of one type into a <see cref="ValuePlan"/>. One converter per
 /// field type, made once and cached; the field's type alone decides what a value means.
 /// </summary>
 internal abstract class ValueConverter
@@ -23,7 +23,7 @@ internal abstract class ValueConverter
     private static readonly ConcurrentDictionary<Type, ValueConverter> cache = new();
 
     /// <summary>Converts, or reports the problems and returns none.</summary>
-    public abstract ValueSpec? Convert(ContentNode node, CompileContext ctx);
+    public abstract ValuePlan? Convert(ContentNode node, CompileContext ctx);
 
     public static ValueConverter For(Type type) => cache.GetOrAdd(type, Create);
 
@@ -57,7 +57,7 @@ internal abstract class ValueConverter
     /// <summary>A value type or enum read from a scalar or a short list.</summary>
     private sealed class Plain(Type type, Func<ContentNode, ContentProblems, object?> read) : ValueConverter
     {
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
         {
             if (node.IsNull && type.IsValueType && type != typeof(Color))
             {
@@ -65,27 +65,27 @@ internal abstract class ValueConverter
                 return null;
             }
             var v = read(node, ctx.Problems);
-            return v is null ? null : new ConstSpec(node, v);
+            return v is null ? null : new ConstValue(node, v);
         }
     }
 
     private sealed class Text : ValueConverter
     {
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
-            => Scalars.String(node, ctx.Problems, out var s) ? new ConstSpec(node, s) : null;
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
+            => Scalars.String(node, ctx.Problems, out var s) ? new ConstValue(node, s) : null;
     }
 
     private sealed class NullableOf(ValueConverter inner) : ValueConverter
     {
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
-            => node.IsNull ? new ConstSpec(node, null) : inner.Convert(node, ctx);
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
+            => node.IsNull ? new ConstValue(node, null) : inner.Convert(node, ctx);
     }
 
     private sealed class Reference(Fetch fetch, Type type) : ValueConverter
     {
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
         {
-            if (node.IsNull) return new ConstSpec(node, null);
+            if (node.IsNull) return new ConstValue(node, null);
             if (!node.IsScalar || node.Value!.Length == 0)
             {
                 ctx.Problems.Add(node, $"expected a path to an object (/Root/Child, ./Child or ../Sibling), found {node.Describe()}");
@@ -96,24 +96,24 @@ internal abstract class ValueConverter
                 ctx.Problems.Add(node, problem);
                 return null;
             }
-            return new RefSpec(node, node.Value, fetch, type);
+            return new PathValue(node, node.Value, fetch, type);
         }
     }
 
     private sealed class Actions : ValueConverter
     {
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx) => ActionListSpec.Read(node, ctx);
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx) => ActionListValue.Read(node, ctx);
     }
 
     private sealed class ArrayOf(Type element) : ValueConverter
     {
         private readonly ValueConverter items = For(element);
 
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
         {
-            if (node.IsNull) return new ConstSpec(node, null);
-            var specs = ReadItems(node, ctx, items);
-            return specs is null ? null : new ArraySpec(node, element, specs);
+            if (node.IsNull) return new ConstValue(node, null);
+            var values = ReadItems(node, ctx, items);
+            return values is null ? null : new ArrayValue(node, element, values);
         }
     }
 
@@ -122,15 +122,15 @@ internal abstract class ValueConverter
         private readonly ValueConverter items = For(listType.GetGenericArguments()[0]);
         private readonly Func<IList> create = Expression.Lambda<Func<IList>>(Expression.Convert(Expression.New(listType), typeof(IList))).Compile();
 
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
         {
-            if (node.IsNull) return new ConstSpec(node, null);
-            var specs = ReadItems(node, ctx, items);
-            return specs is null ? null : new ListSpec(node, create, specs);
+            if (node.IsNull) return new ConstValue(node, null);
+            var values = ReadItems(node, ctx, items);
+            return values is null ? null : new ListValue(node, create, values);
         }
     }
 
-    private static ValueSpec[]? ReadItems(ContentNode node, CompileContext ctx, ValueConverter items)
+    private static ValuePlan[]? ReadItems(ContentNode node, CompileContext ctx, ValueConverter items)
     {
         if (!node.IsSequence)
         {
@@ -138,23 +138,23 @@ internal abstract class ValueConverter
             return null;
         }
         // Broken items are left out (their problems are reported) so that the others are still checked.
-        var specs = new List<ValueSpec>(node.Items.Count);
+        var values = new List<ValuePlan>(node.Items.Count);
         foreach (var item in node.Items)
-            if (items.Convert(item, ctx) is { } s) specs.Add(s);
-        return specs.ToArray();
+            if (items.Convert(item, ctx) is { } v) values.Add(v);
+        return values.ToArray();
     }
 
     /// <summary>A class or struct: a named asset if the database knows the kind, else plain data of the game's own types.</summary>
     private sealed class ClassOrAsset(Type type) : ValueConverter
     {
-        public override ValueSpec? Convert(ContentNode node, CompileContext ctx)
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx)
         {
             if (ctx.Assets.Handles(type))
             {
-                if (node.IsNull) return new ConstSpec(node, null);
+                if (node.IsNull) return new ConstValue(node, null);
                 if (!Scalars.Name(node, ctx.Problems, $"the name of a {type.Name}", out var name)) return null;
                 var asset = ctx.Assets.Load(type, name, node, ctx.Problems);
-                return asset is null ? null : new ConstSpec(node, asset);
+                return asset is null ? null : new ConstValue(node, asset);
             }
             if (!IsData(type, ctx))
             {
@@ -163,7 +163,7 @@ internal abstract class ValueConverter
             }
             if (node.IsNull)
             {
-                if (!type.IsValueType) return new ConstSpec(node, null);
+                if (!type.IsValueType) return new ConstValue(node, null);
                 ctx.Problems.Add(node, $"a {type.Name} field needs a value");
                 return null;
             }
@@ -173,7 +173,7 @@ internal abstract class ValueConverter
                 return null;
             }
             var binding = TypeBinding.For(type);
-            var fields = new List<(FieldBinder, ValueSpec)>();
+            var fields = new List<(FieldBinder, ValuePlan)>();
             foreach (var e in node.Entries)
             {
                 if (!binding.Fields.TryGetValue(e.Name, out var f))
@@ -183,7 +183,7 @@ internal abstract class ValueConverter
                 }
                 if (f.Converter.Convert(e.Value, ctx) is { } v) fields.Add((f, v));
             }
-            return new DataSpec(node, binding, fields.ToArray());
+            return new DataValue(node, binding, fields.ToArray());
         }
 
         private static bool IsData(Type t, CompileContext ctx)

@@ -15,14 +15,14 @@ internal interface ISceneResolver
     CompileContext Context { get; }
 
     /// <summary>The object a path names, seen from <paramref name="holder"/>; none (with a problem reported) when it names none.</summary>
-    ObjectSpec? Resolve(string path, ContentNode at, ObjectSpec holder);
+    PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder);
 }
 
 /// <summary>
 /// A compiled value of a designer field. Values are immutable and shared by every instance of a
 /// prefab; <see cref="Make"/> creates a fresh value (a new array, list or action list) each time.
 /// </summary>
-internal abstract class ValueSpec(ContentNode node)
+internal abstract class ValuePlan(ContentNode node)
 {
     public ContentNode Node { get; } = node;
 
@@ -32,17 +32,17 @@ internal abstract class ValueSpec(ContentNode node)
     public abstract object? Make(BuildContext ctx);
 
     /// <summary>The value with its paths resolved from <paramref name="holder"/>; none when a path is wrong.</summary>
-    public virtual ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver) => this;
+    public virtual ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver) => this;
 }
 
-internal sealed class ConstSpec(ContentNode node, object? value) : ValueSpec(node)
+internal sealed class ConstValue(ContentNode node, object? value) : ValuePlan(node)
 {
     public object? Value { get; } = value;
 
     public override object? Make(BuildContext ctx) => Value;
 }
 
-internal sealed class ArraySpec(ContentNode node, Type elementType, ValueSpec[] items) : ValueSpec(node)
+internal sealed class ArrayValue(ContentNode node, Type elementType, ValuePlan[] items) : ValuePlan(node)
 {
     private readonly bool needsTree = items.Any(i => i.NeedsTree);
 
@@ -55,12 +55,12 @@ internal sealed class ArraySpec(ContentNode node, Type elementType, ValueSpec[] 
         return array;
     }
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver)
-        => ResolveItems(items, holder, resolver) is { } r ? new ArraySpec(Node, elementType, r) : null;
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
+        => ResolveItems(items, holder, resolver) is { } r ? new ArrayValue(Node, elementType, r) : null;
 
-    internal static ValueSpec[]? ResolveItems(ValueSpec[] items, ObjectSpec holder, ISceneResolver resolver)
+    internal static ValuePlan[]? ResolveItems(ValuePlan[] items, PlannedObject holder, ISceneResolver resolver)
     {
-        var result = new ValueSpec[items.Length];
+        var result = new ValuePlan[items.Length];
         bool ok = true;
         for (int i = 0; i < items.Length; i++)
         {
@@ -72,7 +72,7 @@ internal sealed class ArraySpec(ContentNode node, Type elementType, ValueSpec[] 
     }
 }
 
-internal sealed class ListSpec(ContentNode node, Func<IList> create, ValueSpec[] items) : ValueSpec(node)
+internal sealed class ListValue(ContentNode node, Func<IList> create, ValuePlan[] items) : ValuePlan(node)
 {
     private readonly bool needsTree = items.Any(i => i.NeedsTree);
 
@@ -85,12 +85,12 @@ internal sealed class ListSpec(ContentNode node, Func<IList> create, ValueSpec[]
         return list;
     }
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver)
-        => ArraySpec.ResolveItems(items, holder, resolver) is { } r ? new ListSpec(Node, create, r) : null;
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
+        => ArrayValue.ResolveItems(items, holder, resolver) is { } r ? new ListValue(Node, create, r) : null;
 }
 
 /// <summary>An instance of a plain data type (a class or struct of the game) with some fields set.</summary>
-internal sealed class DataSpec(ContentNode node, TypeBinding binding, (FieldBinder Field, ValueSpec Value)[] fields) : ValueSpec(node)
+internal sealed class DataValue(ContentNode node, TypeBinding binding, (FieldBinder Field, ValuePlan Value)[] fields) : ValuePlan(node)
 {
     private readonly bool needsTree = fields.Any(f => f.Value.NeedsTree);
 
@@ -103,9 +103,9 @@ internal sealed class DataSpec(ContentNode node, TypeBinding binding, (FieldBind
         return obj;
     }
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver)
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
     {
-        var result = new (FieldBinder, ValueSpec)[fields.Length];
+        var result = new (FieldBinder, ValuePlan)[fields.Length];
         bool ok = true;
         for (int i = 0; i < fields.Length; i++)
         {
@@ -113,7 +113,7 @@ internal sealed class DataSpec(ContentNode node, TypeBinding binding, (FieldBind
             if (r is null) ok = false;
             else result[i] = (fields[i].Field, r);
         }
-        return ok ? new DataSpec(Node, binding, result) : null;
+        return ok ? new DataValue(Node, binding, result) : null;
     }
 }
 
@@ -126,13 +126,13 @@ internal enum Fetch
 }
 
 /// <summary>A path to an object, not yet resolved.</summary>
-internal sealed class RefSpec(ContentNode node, string path, Fetch fetch, Type type) : ValueSpec(node)
+internal sealed class PathValue(ContentNode node, string path, Fetch fetch, Type type) : ValuePlan(node)
 {
     public override bool NeedsTree => true;
 
     public override object? Make(BuildContext ctx) => throw new InvalidOperationException("A reference is made only once resolved.");
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver)
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
     {
         var target = resolver.Resolve(path, Node, holder);
         if (target is null) return null;
@@ -141,11 +141,11 @@ internal sealed class RefSpec(ContentNode node, string path, Fetch fetch, Type t
             resolver.Context.Problems.Add(Node, $"{target.Path} has no {type.Name} component (path \"{path}\")");
             return null;
         }
-        return new ResolvedRefSpec(Node, target, fetch, type);
+        return new ResolvedPathValue(Node, target, fetch, type);
     }
 }
 
-internal sealed class ResolvedRefSpec(ContentNode node, ObjectSpec target, Fetch fetch, Type type) : ValueSpec(node)
+internal sealed class ResolvedPathValue(ContentNode node, PlannedObject target, Fetch fetch, Type type) : ValuePlan(node)
 {
     public override bool NeedsTree => true;
 
@@ -160,5 +160,5 @@ internal sealed class ResolvedRefSpec(ContentNode node, ObjectSpec target, Fetch
         };
     }
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver) => this;
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver) => this;
 }

@@ -7,7 +7,7 @@ namespace Homeroom.Platform.Content;
 /// operation and at most one argument, keyed by its kind (<c>bool</c>, <c>int</c>, <c>float</c>,
 /// <c>string</c>, <c>enum</c>, <c>object</c>, <c>component</c>, <c>asset</c>).
 /// </summary>
-internal sealed class ActionListSpec : ValueSpec
+internal sealed class ActionListValue : ValuePlan
 {
     private static readonly string[] Keys = { "target", "type", "operation", "bool", "int", "float", "string", "enum", "object", "component", "asset" };
 
@@ -16,16 +16,16 @@ internal sealed class ActionListSpec : ValueSpec
 
     private readonly Entry[] entries;
 
-    private ActionListSpec(ContentNode node, Entry[] entries) : base(node) => this.entries = entries;
+    private ActionListValue(ContentNode node, Entry[] entries) : base(node) => this.entries = entries;
 
     public override bool NeedsTree => true;
 
     public override object? Make(BuildContext ctx) => throw new InvalidOperationException("An action list is made only once resolved.");
 
-    public static ValueSpec? Read(ContentNode node, CompileContext ctx)
+    public static ValuePlan? Read(ContentNode node, CompileContext ctx)
     {
         var p = ctx.Problems;
-        if (node.IsNull) return new ActionListSpec(node, Array.Empty<Entry>());
+        if (node.IsNull) return new ActionListValue(node, Array.Empty<Entry>());
         if (!node.IsSequence)
         {
             p.Add(node, $"expected a list of actions, found {node.Describe()}");
@@ -35,7 +35,7 @@ internal sealed class ActionListSpec : ValueSpec
         var list = new List<Entry>();
         foreach (var item in node.Items)
             if (ReadEntry(item, ctx) is { } e) list.Add(e);
-        return new ActionListSpec(node, list.ToArray());
+        return new ActionListValue(node, list.ToArray());
     }
 
     private static Entry? ReadEntry(ContentNode item, CompileContext ctx)
@@ -111,10 +111,10 @@ internal sealed class ActionListSpec : ValueSpec
         return new Entry(item, target, targetNode!, typeName, typeNode, op, opNode!, kind, argNode, arg);
     }
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver)
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
     {
         var ctx = resolver.Context;
-        var resolved = new ResolvedActionListSpec.Action[entries.Length];
+        var resolved = new ResolvedActionListValue.Action[entries.Length];
         bool ok = true;
         for (int i = 0; i < entries.Length; i++)
         {
@@ -122,10 +122,10 @@ internal sealed class ActionListSpec : ValueSpec
             if (r is null) ok = false;
             else resolved[i] = r.Value;
         }
-        return ok ? new ResolvedActionListSpec(Node, resolved) : null;
+        return ok ? new ResolvedActionListValue(Node, resolved) : null;
     }
 
-    private static ResolvedActionListSpec.Action? ResolveEntry(Entry e, ObjectSpec holder, ISceneResolver resolver, CompileContext ctx)
+    private static ResolvedActionListValue.Action? ResolveEntry(Entry e, PlannedObject holder, ISceneResolver resolver, CompileContext ctx)
     {
         var p = ctx.Problems;
         var target = resolver.Resolve(e.Target, e.TargetNode, holder);
@@ -153,7 +153,7 @@ internal sealed class ActionListSpec : ValueSpec
             return null;
         }
         object? argument = e.Argument;
-        ObjectSpec? argObject = null;
+        PlannedObject? argObject = null;
         MethodInfo? method = null;
         switch (e.Kind)
         {
@@ -220,7 +220,7 @@ internal sealed class ActionListSpec : ValueSpec
                 : $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}, not a {e.Kind.ToString().ToLowerInvariant()} argument");
             return null;
         }
-        return new ResolvedActionListSpec.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where);
+        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where);
     }
 
     private static string Signatures(OperationTable table, string operation)
@@ -233,10 +233,10 @@ internal sealed class ActionListSpec : ValueSpec
 }
 
 /// <summary>An action list with its targets found; made into designer actions bound at build time.</summary>
-internal sealed class ResolvedActionListSpec(ContentNode node, ResolvedActionListSpec.Action[] actions) : ValueSpec(node)
+internal sealed class ResolvedActionListValue(ContentNode node, ResolvedActionListValue.Action[] actions) : ValuePlan(node)
 {
-    internal readonly record struct Action(ObjectSpec Target, string? ComponentType, string Operation, ActionArgumentKind Kind,
-        object? Argument, ObjectSpec? ArgumentObject, string Source);
+    internal readonly record struct Action(PlannedObject Target, string? ComponentType, string Operation, ActionArgumentKind Kind,
+        object? Argument, PlannedObject? ArgumentObject, string Source);
 
     public override bool NeedsTree => true;
 
@@ -253,5 +253,5 @@ internal sealed class ResolvedActionListSpec(ContentNode node, ResolvedActionLis
         return list;
     }
 
-    public override ValueSpec? Resolve(ObjectSpec holder, ISceneResolver resolver) => this;
+    public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver) => this;
 }
