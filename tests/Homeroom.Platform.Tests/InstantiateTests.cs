@@ -52,14 +52,14 @@ public class InstantiateTests
         host.Start(s =>
         {
             template = s.CreateObject("T");
-            template.AddComponent<Probe>();
+            template.AddComponent<HookProbe>();
             template.SetActive(false);
         });
         var inactive = SceneObject.Instantiate(template);
-        Assert.Empty(inactive.GetComponent<Probe>()!.Journal);
+        Assert.Empty(inactive.GetComponent<HookProbe>()!.Journal);
         template.SetActive(true);
-        template.GetComponent<Probe>()!.Journal.Clear();
+        template.GetComponent<HookProbe>()!.Journal.Clear();
         var live = SceneObject.Instantiate(template);
-        Assert.Equal(new[] { "p.Create", "p.Activate" }, live.GetComponent<Probe>()!.Journal);
+        Assert.Equal(new[] { "p.Create", "p.Activate" }, live.GetComponent<HookProbe>()!.Journal);
     }
 }

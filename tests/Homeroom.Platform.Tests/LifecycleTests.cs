@@ -8,8 +8,8 @@ public class LifecycleTests
     public void Hooks_run_in_the_documented_order_over_a_components_life()
     {
         using var host = new HeadlessHost(0.02f);
-        Probe probe = null!;
-        host.Start(s => probe = s.CreateObject("A").AddComponent<Probe>());
+        HookProbe probe = null!;
+        host.Start(s => probe = s.CreateObject("A").AddComponent<HookProbe>());
         Assert.Equal(new[] { "p.Create", "p.Activate" }, probe.Journal);
 
         host.Frame();
@@ -34,13 +34,13 @@ public class LifecycleTests
     public void Creation_waits_for_the_first_activity_in_the_hierarchy()
     {
         using var host = new HeadlessHost();
-        Probe child = null!;
+        HookProbe child = null!;
         SceneObject parent = null!;
         host.Start(s =>
         {
             parent = s.CreateObject("Parent");
             parent.SetActive(false);
-            child = parent.CreateChild("Child").AddComponent<Probe>();
+            child = parent.CreateChild("Child").AddComponent<HookProbe>();
         });
         host.Frames(3);
         Assert.Empty(child.Journal);
@@ -56,10 +56,10 @@ public class LifecycleTests
     public void A_disabled_component_is_created_but_not_activated()
     {
         using var host = new HeadlessHost();
-        Probe probe = null!;
+        HookProbe probe = null!;
         host.Start(s =>
         {
-            probe = s.CreateObject("A").AddComponent<Probe>();
+            probe = s.CreateObject("A").AddComponent<HookProbe>();
             probe.Enabled = false;
         });
         host.Frames(2);
@@ -74,12 +74,12 @@ public class LifecycleTests
     public void An_object_that_hides_itself_when_created_keeps_its_children_uncreated()
     {
         using var host = new HeadlessHost();
-        Probe self = null!, child = null!;
+        HookProbe self = null!, child = null!;
         host.Start(s =>
         {
             var o = s.CreateObject("Level");
-            self = o.AddComponent(new Probe { Label = "self", OnCreateDo = p => p.SceneObject.SetActive(false) });
-            child = o.CreateChild("Prop").AddComponent(new Probe { Label = "child" });
+            self = o.AddComponent(new HookProbe { Label = "self", OnCreateDo = p => p.SceneObject.SetActive(false) });
+            child = o.CreateChild("Prop").AddComponent(new HookProbe { Label = "child" });
         });
         Assert.Equal(new[] { "self.Create" }, self.Journal);
         Assert.Empty(child.Journal);
@@ -99,8 +99,8 @@ public class LifecycleTests
         {
             late = s.CreateObject("Late");
             late.SetActive(false);
-            late.AddComponent(new Probe { Label = "late", Journal = journal });
-            s.CreateObject("Trigger").AddComponent(new Probe { Label = "t", Journal = journal, OnUpdateDo = _ => late.SetActive(true) });
+            late.AddComponent(new HookProbe { Label = "late", Journal = journal });
+            s.CreateObject("Trigger").AddComponent(new HookProbe { Label = "t", Journal = journal, OnUpdateDo = _ => late.SetActive(true) });
         });
         journal.Clear();
         host.Frame();
@@ -114,14 +114,14 @@ public class LifecycleTests
     public void An_exception_in_a_hook_is_logged_with_the_path_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
-        Probe faulty = null!, healthy = null!;
+        HookProbe faulty = null!, healthy = null!;
         host.Start(s =>
         {
-            faulty = s.CreateObject("Room").CreateChild("Lamp").AddComponent(new Probe { Label = "f", OnUpdateDo = _ => throw new InvalidOperationException("bulb") });
-            healthy = s.CreateObject("Other").AddComponent(new Probe { Label = "h" });
+            faulty = s.CreateObject("Room").CreateChild("Lamp").AddComponent(new HookProbe { Label = "f", OnUpdateDo = _ => throw new InvalidOperationException("bulb") });
+            healthy = s.CreateObject("Other").AddComponent(new HookProbe { Label = "h" });
         });
         host.Frames(2);
-        Assert.True(host.LogContains("/Room/Lamp Probe.OnUpdate: InvalidOperationException: bulb"));
+        Assert.True(host.LogContains("/Room/Lamp HookProbe.OnUpdate: InvalidOperationException: bulb"));
         Assert.Equal(2, healthy.Journal.Count(j => j == "h.Update"));
         Assert.Equal(2, faulty.Journal.Count(j => j == "f.LateUpdate"));
     }
@@ -131,11 +131,11 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         SceneObject parent = null!;
-        Probe child = null!;
+        HookProbe child = null!;
         host.Start(s =>
         {
             parent = s.CreateObject("P");
-            child = parent.CreateChild("C").AddComponent<Probe>();
+            child = parent.CreateChild("C").AddComponent<HookProbe>();
         });
         parent.Destroy();
         Assert.True(parent.IsDestroyed);

@@ -18,7 +18,7 @@ public class SceneLoadingTests
 
             public bool Step()
             {
-                target.CreateObject($"Part{done++}").AddComponent<Probe>();
+                target.CreateObject($"Part{done++}").AddComponent<HookProbe>();
                 return done == slices;
             }
         }
@@ -29,8 +29,8 @@ public class SceneLoadingTests
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("Next", s => s.CreateObject("Fresh"));
-        Probe old = null!;
-        host.Start(s => old = s.CreateObject("Old").AddComponent<Probe>());
+        HookProbe old = null!;
+        host.Start(s => old = s.CreateObject("Old").AddComponent<HookProbe>());
         host.Engine.Scenes.Load("Next");
         Assert.Equal("Test", host.Scene.Name);
         host.Frame();
@@ -44,8 +44,8 @@ public class SceneLoadingTests
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("Next", s => s.CreateObject("Fresh"));
-        Probe kept = null!;
-        host.Start(s => kept = s.CreateObject("Music").AddComponent<Probe>());
+        HookProbe kept = null!;
+        host.Start(s => kept = s.CreateObject("Music").AddComponent<HookProbe>());
         kept.SceneObject.KeepAcrossLoads();
         host.Frame();
         kept.Journal.Clear();

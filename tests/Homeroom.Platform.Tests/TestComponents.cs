@@ -3,12 +3,12 @@ using Homeroom.Platform;
 namespace Homeroom.Platform.Tests;
 
 /// <summary>Writes every hook it receives into a shared journal.</summary>
-public sealed class Probe : Component
+public sealed class HookProbe : Component
 {
     public List<string> Journal = new();
     public string Label = "p";
-    public Action<Probe>? OnCreateDo;
-    public Action<Probe>? OnUpdateDo;
+    public Action<HookProbe>? OnCreateDo;
+    public Action<HookProbe>? OnUpdateDo;
 
     private void Note(string hook) => Journal.Add($"{Label}.{hook}");
 

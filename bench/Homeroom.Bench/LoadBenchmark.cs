@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Text;
+using Homeroom.Platform;
+using Homeroom.Platform.Content;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Bench;
+
+/// <summary>
+/// Loads a generated scene of 5,000 objects and 10,000 components (buttons with action lists, and
+/// components holding object, transform and component references) from a content folder, warm, and
+/// prints <c>load.parse_ms</c>, <c>load.bind_ms</c>, <c>load.total_ms</c> and <c>load.alloc_mb</c>.
+/// </summary>
+internal static class LoadBenchmark
+{
+    public const int Groups = 100;
+    public const int ItemsPerGroup = 49;
+
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 15;
+        var folder = Path.Combine(Path.GetTempPath(), "homeroom-bench-" + Environment.ProcessId, "content");
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        try
+        {
+            var text = GenerateScene();
+            File.WriteAllText(Path.Combine(folder, "scenes", "Bench.scene.yaml"), text);
+            var loader = new ContentLoader(new ContentRoot(folder),
+                new[] { ComponentTypeRegistry.PlatformAssembly, Homeroom.Game.GameAssembly.Assembly, typeof(LoadBenchmark).Assembly });
+
+            var problems = loader.CheckScene("Bench");
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems.Take(20)) Console.Error.WriteLine(p);
+                return 1;
+            }
+            var raw = new List<double>();
+            var parse = new List<double>();
+            var total = new List<double>();
+            var alloc = new List<double>();
+            using var engine = new Engine();
+            for (int i = 0; i < rounds + 3; i++)
+            {
+                // Each round starts from a collected heap, so one round's garbage is not billed to the next.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                // The YAML parser's own pass over the events: the floor under parse_ms.
+                var sw = Stopwatch.StartNew();
+                var parser = new YamlDotNet.Core.Parser(new StringReader(text));
+                while (parser.MoveNext()) { }
+                var rawMs = sw.Elapsed.TotalMilliseconds;
+
+                GC.Collect();
+                sw.Restart();
+                loader.ParseOnly("scenes/Bench.scene.yaml");
+                var parsed = sw.Elapsed.TotalMilliseconds;
+
+                var scene = new Scene(engine, "Bench");
+                GC.Collect();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                loader.BuildNow("Bench", scene);
+                var built = sw.Elapsed.TotalMilliseconds;
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                if (i < 3) continue;
+                raw.Add(rawMs);
+                parse.Add(parsed);
+                total.Add(built);
+                alloc.Add((after - before) / (1024.0 * 1024.0));
+                if (i == 3) Check(scene);
+            }
+            double parseMs = Median(parse), totalMs = Median(total);
+            Console.WriteLine($"load.objects={Groups * (ItemsPerGroup + 1)}");
+            Console.WriteLine($"load.file_kb={Encoding.UTF8.GetByteCount(text) / 1024}");
+            Console.WriteLine($"load.yaml_events_ms={Median(raw):F2}");
+            Console.WriteLine($"load.parse_ms={parseMs:F2}");
+            Console.WriteLine($"load.bind_ms={Math.Max(0, totalMs - parseMs):F2}");
+            Console.WriteLine($"load.total_ms={totalMs:F2}");
+            Console.WriteLine($"load.alloc_mb={Median(alloc):F1}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void Check(Scene scene)
+    {
+        int objects = scene.AllObjects().Count();
+        int components = scene.AllObjects().Sum(o => o.Components.Count);
+        if (objects != Groups * (ItemsPerGroup + 1) || components != 2 * objects)
+            throw new InvalidOperationException($"The bench scene built {objects} objects and {components} components.");
+        var item = scene.Find("/Group7/Item3")!.GetComponent<BenchLink>()!;
+        if (!ReferenceEquals(item.previous, scene.Find("/Group7/Item2")) || item.button is null || item.button.onClick.DesignerActions.Count != 2)
+            throw new InvalidOperationException("The bench scene's references were not bound.");
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>Groups of items; each item has a button whose actions reach its neighbours and a component with references.</summary>
+    public static string GenerateScene()
+    {
+        var sb = new StringBuilder(2 * 1024 * 1024);
+        sb.Append("format: 1\nobjects:\n");
+        for (int g = 0; g < Groups; g++)
+        {
+            sb.Append("  - name: Group").Append(g).Append('\n');
+            sb.Append("    transform: { position: [").Append(g).Append(", 0, 0] }\n");
+            sb.Append("    components:\n");
+            sb.Append("      Image: { sprite: rounded, color: \"#336699\" }\n");
+            sb.Append("      BenchLink:\n        value: ").Append(g).Append("\n        first: ./Item0\n");
+            sb.Append("    children:\n");
+            for (int i = 0; i < ItemsPerGroup; i++)
+            {
+                int prev = i == 0 ? ItemsPerGroup - 1 : i - 1;
+                sb.Append("      - name: Item").Append(i).Append('\n');
+                sb.Append("        transform: { position: [0, ").Append(i).Append(", 0] }\n");
+                sb.Append("        components:\n");
+                sb.Append("          Button:\n");
+                sb.Append("            onClick:\n");
+                sb.Append("              - { target: ../Item").Append(prev).Append(", type: BenchLink, operation: Add, int: ").Append(i).Append(" }\n");
+                sb.Append("              - { target: /Group").Append((g + 1) % Groups).Append(", operation: SetActive, bool: true }\n");
+                sb.Append("          BenchLink:\n");
+                sb.Append("            value: ").Append(i).Append('\n');
+                sb.Append("            previous: ../Item").Append(prev).Append('\n');
+                sb.Append("            group: ..\n");
+                sb.Append("            button: .\n");
+                sb.Append("            weights: [1, 2.5, 3]\n");
+            }
+        }
+        return sb.ToString();
+    }
+}
+
+/// <summary>A component of the benchmark scene: a value, references of each kind and an operation.</summary>
+public sealed class BenchLink : Component
+{
+    public int value;
+    public SceneObject? previous;
+    public SceneObject? first;
+    public Transform? group;
+    public Button? button;
+    public float[] weights = Array.Empty<float>();
+
+    public void Add(int amount) => value += amount;
+}

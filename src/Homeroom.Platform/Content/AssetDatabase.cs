@@ -1,0 +1,146 @@
+using Homeroom.Platform.Animation;
+using Homeroom.Platform.Audio;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Platform.Content;
+
+/// <summary>
+/// Named assets of the content folder, each kind in its own folder with its own loader, loaded once
+/// and shared. Folders by kind: <c>animators</c>, <c>audio</c>, <c>sprites</c>, <c>timelines</c>,
+/// <c>materials</c>; the loaders for timelines and materials are registered by their systems.
+/// Safe to use from a loading thread.
+/// </summary>
+public sealed class AssetDatabase
+{
+    private readonly Dictionary<Type, AssetKind> kinds = new();
+    private readonly Dictionary<(Type, string), (object? Asset, ContentProblems Problems)> cache = new();
+    private readonly object gate = new();
+
+    public AssetDatabase(ContentRoot root)
+    {
+        Root = root ?? throw new ArgumentNullException(nameof(root));
+        Register(new AssetKind(typeof(AnimatorController), "animators", ".yaml", StandardAssetLoaders.AnimatorController));
+        Register(new AssetKind(typeof(AudioClip), "audio", ".yaml", StandardAssetLoaders.AudioClip));
+        Register(new AssetKind(typeof(Sprite), "sprites", ".png", StandardAssetLoaders.Sprite)
+        {
+            BuiltIn = name => BuiltInSprites.Contains(name) ? new Sprite(name) : null,
+        });
+    }
+
+    public ContentRoot Root { get; }
+
+    public IReadOnlyCollection<AssetKind> Kinds
+    {
+        get
+        {
+            lock (gate) return kinds.Values.ToArray();
+        }
+    }
+
+    /// <summary>Registers (or replaces) the loader of a kind; assets of it already loaded are dropped.</summary>
+    public void Register(AssetKind kind)
+    {
+        lock (gate)
+        {
+            kinds[kind.AssetType] = kind;
+            foreach (var key in cache.Keys.Where(k => k.Item1 == kind.AssetType).ToArray()) cache.Remove(key);
+        }
+    }
+
+    /// <summary>Whether fields of this type hold named assets.</summary>
+    public bool Handles(Type type)
+    {
+        lock (gate) return kinds.ContainsKey(type);
+    }
+
+    /// <summary>Loads an asset by name; throws with every problem when it cannot be loaded.</summary>
+    public T Get<T>(string name) where T : class
+    {
+        if (TryGet<T>(name, out var asset, out var problems)) return asset;
+        throw new InvalidDataException($"{typeof(T).Name} \"{name}\" cannot be loaded:\n" + string.Join("\n", problems));
+    }
+
+    public bool TryGet<T>(string name, out T asset, out IReadOnlyList<string> problems) where T : class
+    {
+        var p = new ContentProblems();
+        asset = (Load(typeof(T), name, null, p) as T)!;
+        problems = p.ToList();
+        return asset is not null;
+    }
+
+    /// <summary>
+    /// Loads (or finds loaded) an asset. Its problems, and a problem at <paramref name="at"/> when it
+    /// cannot be had, go to <paramref name="problems"/>.
+    /// </summary>
+    internal object? Load(Type type, string name, ContentNode? at, ContentProblems problems)
+    {
+        AssetKind? kind;
+        lock (gate) kinds.TryGetValue(type, out kind);
+        if (kind is null)
+        {
+            Report(at, problems, $"fields of type {type.Name} do not hold named assets");
+            return null;
+        }
+        if (kind.BuiltIn?.Invoke(name) is { } builtIn)
+        {
+            lock (gate)
+            {
+                if (cache.TryGetValue((type, name), out var known)) return known.Asset;
+                cache[(type, name)] = (builtIn, new ContentProblems());
+                return builtIn;
+            }
+        }
+        if (ContentRoot.CheckRelative(name) is { } shape)
+        {
+            Report(at, problems, $"{type.Name} name {shape}");
+            return null;
+        }
+        lock (gate)
+        {
+            if (!cache.TryGetValue((type, name), out var entry))
+            {
+                var own = new ContentProblems();
+                var request = new AssetRequest(Root, kind, name, kind.PathOf(name), own);
+                object? asset = null;
+                if (!request.FileExists)
+                    own.AddForFile(request.DisplayPath, $"no {type.Name} named \"{name}\": the file {request.DisplayPath} does not exist");
+                else
+                {
+                    asset = kind.Loader(request);
+                    if (own.Any) asset = null;
+                    else if (asset is not null && !type.IsInstanceOfType(asset))
+                        throw new InvalidOperationException($"The {type.Name} loader returned a {asset.GetType().Name}.");
+                }
+                entry = (asset, own);
+                cache[(type, name)] = entry;
+            }
+            if (entry.Asset is null)
+            {
+                // A missing file is reported where the name was written; a broken file, in the file.
+                if (at is not null && !Root.FileExists(kind.PathOf(name))) Report(at, problems, $"no {type.Name} named \"{name}\" ({Root.Display(kind.PathOf(name))} does not exist)");
+                else
+                {
+                    problems.AddFrom(entry.Problems);
+                    Report(at, problems, $"{type.Name} \"{name}\" has problems (see {Root.Display(kind.PathOf(name))})");
+                }
+            }
+            return entry.Asset;
+        }
+    }
+
+    /// <summary>Loads every asset file of every kind, for the content check.</summary>
+    internal void ValidateAll(ContentProblems problems)
+    {
+        foreach (var kind in Kinds)
+            foreach (var rel in Root.ListFiles(kind.Folder, kind.Extension))
+            {
+                var name = rel[(kind.Folder.Length + 1)..^kind.Extension.Length];
+                Load(kind.AssetType, name, null, problems);
+            }
+    }
+
+    private static void Report(ContentNode? at, ContentProblems problems, string message)
+    {
+        if (at is not null) problems.Add(at, message);
+    }
+}

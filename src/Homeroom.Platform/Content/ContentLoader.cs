@@ -1,0 +1,80 @@
+using System.Reflection;
+
+namespace Homeroom.Platform.Content;
+
+/// <summary>
+/// The game's content: the content root, the component types files may name, and the asset
+/// database. Scenes are <c>scenes/NAME.scene.yaml</c> (NAME may hold folders: <c>sandbox/Movement</c>),
+/// prefabs <c>prefabs/NAME.yaml</c>. One loader serves every load of a run; it is safe to use from
+/// the loading thread.
+/// </summary>
+public sealed class ContentLoader
+{
+    public const string ScenesFolder = "scenes";
+    public const string SceneExtension = ".scene.yaml";
+    public const string PrefabsFolder = "prefabs";
+
+    public ContentLoader(ContentRoot root, IEnumerable<Assembly> componentAssemblies)
+        : this(root, new ComponentTypeRegistry(componentAssemblies))
+    {
+    }
+
+    public ContentLoader(ContentRoot root, ComponentTypeRegistry types, AssetDatabase? assets = null)
+    {
+        Root = root ?? throw new ArgumentNullException(nameof(root));
+        Types = types ?? throw new ArgumentNullException(nameof(types));
+        Assets = assets ?? new AssetDatabase(root);
+    }
+
+    public ContentRoot Root { get; }
+
+    public ComponentTypeRegistry Types { get; }
+
+    public AssetDatabase Assets { get; }
+
+    /// <summary>How many objects a build step creates at most (an asynchronous load does one step a frame).</summary>
+    public int ObjectsPerStep { get; set; } = 500;
+
+    /// <summary>The names of every scene under <c>content/scenes</c>, sorted.</summary>
+    public IReadOnlyList<string> SceneNames()
+        => Root.ListFiles(ScenesFolder, SceneExtension)
+            .Select(f => f[(ScenesFolder.Length + 1)..^SceneExtension.Length]).ToArray();
+
+    /// <summary>The file of a scene, relative to the content root; none when the name is not a valid scene name.</summary>
+    public static string? ScenePath(string sceneName)
+        => ContentRoot.CheckRelative(sceneName) is null ? ScenesFolder + "/" + sceneName + SceneExtension : null;
+
+    public bool HasScene(string sceneName) => ScenePath(sceneName) is { } rel && Root.FileExists(rel);
+
+    /// <summary>Every problem of a scene (its prefabs, includes and assets too); empty when it can start.</summary>
+    public IReadOnlyList<string> CheckScene(string sceneName) => Compile(sceneName).Problems;
+
+    internal ScenePlan Compile(string sceneName, Action<float>? progress = null)
+    {
+        var rel = ScenePath(sceneName);
+        if (rel is null)
+        {
+            var problems = new ContentProblems();
+            problems.AddForFile(ScenesFolder, $"\"{sceneName}\" is not a scene name: {ContentRoot.CheckRelative(sceneName)}");
+            return new ScenePlan(Array.Empty<PlannedObject>(), problems, 0);
+        }
+        return new SceneCompiler(this, progress).CompileScene(rel);
+    }
+
+    /// <summary>Reads and parses a content file without binding it (the load benchmark's first half).</summary>
+    internal ContentNode? ParseOnly(string relativePath)
+    {
+        var problems = new ContentProblems();
+        return Root.TryReadText(relativePath, out var text, out _) ? YamlReader.Read(text, Root.Display(relativePath), problems, new NodeBudget()) : null;
+    }
+
+    /// <summary>Starts building a scene into <paramref name="target"/>: the files are read on a loading thread.</summary>
+    public ISceneBuild Begin(string sceneName, Scene target) => new ContentSceneBuild(this, sceneName, target);
+
+    /// <summary>Builds a scene into <paramref name="target"/> at once; throws <see cref="SceneLoadException"/> on any problem.</summary>
+    public void BuildNow(string sceneName, Scene target)
+    {
+        var build = new ContentSceneBuild(this, sceneName, target, background: false);
+        while (!build.Step()) { }
+    }
+}
