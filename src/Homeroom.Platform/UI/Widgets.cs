@@ -167,6 +167,9 @@ public class Image : Component
     public bool filled;
     public float cornerRadius;
 
+    /// <summary>Whether the image catches the pointer (a panel blocks touches to widgets behind it).</summary>
+    public bool raycastTarget = true;
+
     public Sprite? Sprite
     {
         get => sprite;
