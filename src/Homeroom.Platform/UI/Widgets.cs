@@ -200,6 +200,9 @@ public class TextLabel : Component
     public bool wrap = true;
     public bool outline = true;
 
+    /// <summary>A soft drop shadow under the text (used when there is no outline).</summary>
+    public bool shadow;
+
     public string Text
     {
         get => text;
