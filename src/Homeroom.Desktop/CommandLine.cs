@@ -64,10 +64,11 @@ internal static class CommandLine
             if (v is not null && !File.Exists(v)) r.AddError($"--font: there is no font file \"{v}\".");
         });
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted." };
+        var shadows = new Option<bool>("--shadows") { Description = "Draw sun shadows whatever the quality setting says." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows,
         };
         root.Validators.Add(r =>
         {
@@ -98,6 +99,7 @@ internal static class CommandLine
                 Screenshot = shot,
                 Font = parse.GetValue(font),
                 Mute = parse.GetValue(mute),
+                Shadows = parse.GetValue(shadows),
             };
             return GameLauncher.Run(options, output ?? Console.Out, error ?? Console.Error);
         });

@@ -34,4 +34,7 @@ public sealed record LaunchOptions
 
     /// <summary>Start with the sound muted.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>Draw sun shadows even when the quality setting has them off.</summary>
+    public bool Shadows { get; init; }
 }

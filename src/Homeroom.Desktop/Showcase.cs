@@ -31,8 +31,8 @@ internal static class Showcase
         sun.AddComponent<Light>().intensity = 0.95f;
 
         var cam = scene.CreateObject("Main Camera");
-        cam.Transform.LocalPosition = new Vector3(-1.2f, 4.2f, 10.5f);
-        cam.Transform.LookAt(new Vector3(-1.2f, 0.9f, 0));
+        cam.Transform.LocalPosition = new Vector3(-1.2f, 4.4f, 10f);
+        cam.Transform.LookAt(new Vector3(-1.2f, 0.9f, -1.2f));
         cam.AddComponent<Camera>().fieldOfView = 55;
 
         var ground = scene.CreateObject("Ground");
@@ -52,7 +52,7 @@ internal static class Showcase
         for (int i = 0; i < row.Length; i++)
         {
             var o = scene.CreateObject(row[i].Kind.ToString());
-            o.Transform.LocalPosition = new Vector3(-6.5f + i * 2.6f, row[i].Y, 0);
+            o.Transform.LocalPosition = new Vector3(-7.4f + i * 2.3f, row[i].Y, 0);
             o.Transform.LocalScale = row[i].Scale;
             o.Transform.LocalEulerAngles = new Vector3(0, i == 0 ? 30 : 0, 0);
             var r = o.AddComponent<MeshRenderer>();
@@ -62,13 +62,13 @@ internal static class Showcase
         }
 
         var glow = scene.CreateObject("Glow");
-        glow.Transform.LocalPosition = new Vector3(-4.2f, 0.5f, -3.2f);
+        glow.Transform.LocalPosition = new Vector3(-6.2f, 0.5f, -3.4f);
         var glowR = glow.AddComponent<MeshRenderer>();
         glowR.mesh = PrimitiveKind.Sphere;
         glowR.material = new Material("Emission") { color = new Color(0.2f, 0.3f, 0.5f), emission = new Color(0.3f, 0.6f, 1f) };
 
         var sign = scene.CreateObject("Plane");
-        sign.Transform.LocalPosition = new Vector3(-0.5f, 1.4f, -3.4f);
+        sign.Transform.LocalPosition = new Vector3(-3.4f, 1.3f, -4.2f);
         sign.Transform.LocalEulerAngles = new Vector3(70, 0, 0);
         sign.Transform.LocalScale = new Vector3(2.4f, 1, 1.6f);
         var signR = sign.AddComponent<MeshRenderer>();
@@ -79,7 +79,7 @@ internal static class Showcase
         for (int i = 0; i < 3; i++)
         {
             var o = scene.CreateObject("Back " + i);
-            o.Transform.LocalPosition = new Vector3(2.5f + i * 2.2f, 0.6f, -3.5f);
+            o.Transform.LocalPosition = new Vector3(-0.6f + i * 1.7f, 0.6f, -3.6f);
             o.Transform.LocalScale = new Vector3(1.2f);
             var r = o.AddComponent<MeshRenderer>();
             r.mesh = pillars[i];
@@ -88,7 +88,7 @@ internal static class Showcase
         }
 
         var fountain = scene.CreateObject("Fountain");
-        fountain.Transform.LocalPosition = new Vector3(-4.2f, 1.1f, -3.2f);
+        fountain.Transform.LocalPosition = new Vector3(-6.2f, 1.05f, -3.4f);
         fountain.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         var ps = fountain.AddComponent<ParticleSystem>();
         ps.emissionRate = 60;
@@ -147,6 +147,8 @@ internal static class Showcase
         l.fontSize = size;
         l.color = color;
         l.alignment = align;
+        l.outline = false;
+        l.shadow = true;
         return l;
     }
 
@@ -155,15 +157,15 @@ internal static class Showcase
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
 
-        var title = Widget(canvasObj, "Title", Vector2.Zero, new Vector2(24, 20), new Vector2(560, 84));
+        var title = Widget(canvasObj, "Title", Vector2.Zero, new Vector2(24, 20), new Vector2(700, 84));
         var titleBg = title.AddComponent<Image>();
         titleBg.color = Panel;
         titleBg.cornerRadius = 18;
-        var t1 = Widget(title, "Heading", Vector2.Zero, new Vector2(22, 10), new Vector2(520, 40));
+        var t1 = Widget(title, "Heading", Vector2.Zero, new Vector2(22, 10), new Vector2(660, 40));
         var h = t1.AddComponent<TextLabel>();
         h.text = "Homeroom showcase";
         h.fontSize = 34;
-        var t2 = Widget(title, "Sub", Vector2.Zero, new Vector2(22, 50), new Vector2(520, 24));
+        var t2 = Widget(title, "Sub", Vector2.Zero, new Vector2(22, 50), new Vector2(660, 24));
         var sub = t2.AddComponent<TextLabel>();
         sub.text = "Cube · sphere · cylinder · capsule · cone · plane — checks, stripes, wood, tiles, glow";
         sub.fontSize = 15;

@@ -66,14 +66,14 @@ internal sealed class LitShader : IDisposable
             if (pattern == 1) return step(0.5, fract(uv.x + uv.y * 0.0));
             if (pattern == 2) return mod(floor(uv.x) + floor(uv.y), 2.0);
             if (pattern == 3) {
-                float ring = length(p.xz * patternScale * 1.5) + sin(p.y * patternScale * 2.0) * 0.15 + sin(p.x * 7.0) * 0.05;
+                float ring = length(vec2(p.x + p.y * 0.35, p.z) * patternScale * 1.5) + sin(p.y * patternScale * 4.0 + p.x * 3.0) * 0.05;
                 float grain = fract(ring * 2.0);
                 return smoothstep(0.35, 0.5, grain) * (1.0 - smoothstep(0.75, 0.95, grain));
             }
             if (pattern == 4) {
                 vec2 f = fract(uv);
                 float d = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
-                return 1.0 - smoothstep(0.03, 0.06, d);
+                return 1.0 - smoothstep(0.015, 0.035, d);
             }
             return 0.0;
         }

@@ -73,8 +73,8 @@ internal static class IconPainter
                 Rounded(0.7f, 0.18f, 0.12f, 0.64f, 0.4f, ink);
                 break;
             case BuiltInIcons.Back:
-                Line(0.84f, 0.5f, 0.3f, 0.5f, 0.12f);
-                Tri(P(0.12f, 0.5f), P(0.46f, 0.2f), P(0.46f, 0.8f));
+                Line(0.62f, 0.16f, 0.3f, 0.5f, 0.14f);
+                Line(0.3f, 0.5f, 0.62f, 0.84f, 0.14f);
                 break;
             case BuiltInIcons.ArrowUp: Arrow(0, -1); break;
             case BuiltInIcons.ArrowDown: Arrow(0, 1); break;

@@ -52,7 +52,9 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         text = new TextRenderer(fonts.Count > 0 ? fonts[0] : null, engine.Log.Warning);
         sprites = new SpriteCache(contentDir, engine.Log.Warning);
         ui = new UiRenderer(text, sprites);
-        sceneRenderer = new SceneRenderer(RenderSettings.From(engine.Settings));
+        var quality = RenderSettings.From(engine.Settings);
+        if (options.Shadows) quality.Shadows = true;
+        sceneRenderer = new SceneRenderer(quality);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
         {
