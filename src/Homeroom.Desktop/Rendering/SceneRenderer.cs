@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Homeroom.Platform;
 using Homeroom.Platform.Rendering;
 using Raylib_cs;
@@ -26,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
     private readonly Vector4[] planes = new Vector4[6];
+    private MeshRenderer?[] drawList = new MeshRenderer?[256];
 
     public SceneRenderer(RenderSettings settings)
     {
@@ -121,7 +123,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
+        // Visible renderers, sorted by material so its uniforms are set once per material.
         var list = world.Meshes;
+        int visible = 0;
+        if (drawList.Length < list.Count) Array.Resize(ref drawList, Math.Max(list.Count, drawList.Length * 2));
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -133,12 +138,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled++;
                 continue;
             }
+            drawList[visible++] = r;
+        }
+        Array.Sort(drawList, 0, visible, ByMaterial.Instance);
+        PMaterial? current = null;
+        Vector3 currentScale = new(float.NaN);
+        for (int i = 0; i < visible; i++)
+        {
+            var r = drawList[i]!;
+            var t = r.Transform;
             var m = r.material ?? Fallback;
-            SetMaterial(m, t.LossyScale);
+            if (!ReferenceEquals(m, current))
+            {
+                SetMaterial(m);
+                current = m;
+                currentScale = new Vector3(float.NaN);
+            }
+            if (m.pattern != MaterialPattern.None)
+            {
+                var scale = t.LossyScale;
+                if (scale != currentScale)
+                {
+                    shader.Set(shader.ObjectScale, scale);
+                    currentScale = scale;
+                }
+            }
             Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), litMaterial, Matrix4x4.Transpose(t.LocalToWorld));
             Stats.Triangles += meshes.Triangles(r.mesh, r.detail);
             Stats.DrawCalls++;
         }
+        Array.Clear(drawList, 0, visible);
 
         if (shadows)
         {
@@ -151,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetMaterial(PMaterial m, Vector3 scale)
+    private void SetMaterial(PMaterial m)
     {
         shader.Set(shader.BaseColor, Vec4(m.color));
         shader.Set(shader.Emission, Vec3(m.emission));
@@ -160,9 +189,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             shader.Set(shader.PatternColor, Vec4(m.patternColor));
             shader.Set(shader.PatternScale, m.patternScale);
-            shader.Set(shader.ObjectScale, scale);
         }
         shader.Set(shader.Shininess, m.shininess);
+    }
+
+    /// <summary>Orders renderers by material, then by mesh, so state changes are few.</summary>
+    private sealed class ByMaterial : IComparer<MeshRenderer?>
+    {
+        public static readonly ByMaterial Instance = new();
+
+        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        {
+            int ma = a?.material is { } x ? RuntimeHelpers.GetHashCode(x) : 0;
+            int mb = b?.material is { } y ? RuntimeHelpers.GetHashCode(y) : 0;
+            if (ma != mb) return ma.CompareTo(mb);
+            int ka = a is null ? 0 : (int)a.mesh * 4 + (int)a.detail, kb = b is null ? 0 : (int)b.mesh * 4 + (int)b.detail;
+            return ka.CompareTo(kb);
+        }
     }
 
     private static Vector3 AmbientOf(RenderWorld world, Light? sun)

@@ -22,7 +22,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         public readonly float Width = width;
     }
 
-    private readonly Font font;
+    private Font font;
     private readonly bool ownsFont;
     private readonly short[] glyphOf = new short[0x10000];
     private readonly float[] advance;
@@ -38,8 +38,11 @@ internal sealed unsafe class TextRenderer : IDisposable
             {
                 ownsFont = true;
                 Source = fontPath;
+                AddWhiteBlock();
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                // Shapes then sample the same texture as text, so the UI batches into few draw calls.
+                Raylib.SetShapesTexture(font.Texture, new Rectangle(1, font.Texture.Height - 3, 2, 2));
             }
             else
             {
@@ -60,6 +63,18 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (cp >= 0 && cp < glyphOf.Length) glyphOf[cp] = (short)i;
             advance[i] = font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
         }
+    }
+
+    /// <summary>Grows the atlas by a row holding a white block that shapes are drawn with.</summary>
+    private void AddWhiteBlock()
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        int h = image.Height;
+        Raylib.ImageResizeCanvas(ref image, image.Width, h + 4, 0, 0, new RColor(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref image, 0, h, 4, 4, RColor.White);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The font file in use, or "built-in".</summary>
@@ -181,7 +196,9 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (ownsFont) Raylib.UnloadFont(font);
+        if (!ownsFont) return;
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        Raylib.UnloadFont(font);
     }
 }
 
