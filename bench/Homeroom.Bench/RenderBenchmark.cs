@@ -9,8 +9,8 @@ namespace Homeroom.Bench;
 
 /// <summary>
 /// Frame cost of the window at 1280x720: the showcase scaled to --primitives primitives (default
-/// 1,500) plus 100 widgets, without and with shadows, and an empty frame for the ratio. Needs a display
-/// (Xvfb in CI). Options: --primitives N, --frames N (measured frames per case).
+/// 1,500) plus --widgets widgets (default 100), without and with shadows, and an empty frame for the ratio. Needs a display
+/// (Xvfb in CI). Options: --primitives N, --widgets N, --frames N (measured frames per case).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -18,6 +18,7 @@ public static class RenderBenchmark
     {
         int primitives = Option(args, "--primitives", 1500);
         int frames = Option(args, "--frames", 200);
+        int widgets = Option(args, "--widgets", 100);
         if (!DisplayProbe.HasDisplay(out var reason))
         {
             Console.Error.WriteLine($"render: no display ({reason}); run under xvfb-run -a.");
@@ -26,16 +27,12 @@ public static class RenderBenchmark
 
         using var engine = new Engine();
         const int baseline = 14;
-        engine.Scenes.Register("Bench", scene => Showcase.Build(scene, Math.Max(0, primitives - baseline), 100));
+        engine.Scenes.Register("Bench", scene => Showcase.Build(scene, Math.Max(0, primitives - baseline), widgets));
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.LoadNow("Bench");
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench" }, null, TextWriter.Null, openAudio: false);
         Raylib.SetTargetFPS(0);
-        foreach (var path in Environment.GetEnvironmentVariable("BENCH_HIDE")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? Array.Empty<string>())
-            engine.ActiveScene!.Find(path)?.SetActive(false);
 
-        if (Environment.GetEnvironmentVariable("BENCH_CUBES") == "1")
-            foreach (var r in engine.ActiveScene!.Find("/Crowd")!.GetComponentsInChildren<Homeroom.Platform.Rendering.MeshRenderer>()) r.mesh = Homeroom.Platform.Rendering.PrimitiveKind.Cube;
         var plain = Measure(window, frames);
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
 

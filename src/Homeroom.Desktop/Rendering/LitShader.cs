@@ -13,6 +13,8 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        uniform vec3 objectScale;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -20,14 +22,14 @@ internal sealed class LitShader : IDisposable
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec3 fragLocal;
-        out vec3 fragLocalNormal;
+        flat out float fragAxis;
         out vec4 fragLight;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLocal = vertexPosition;
-            fragLocalNormal = vertexNormal;
+            fragLocal = vertexTangent.xyz * objectScale;
+            fragAxis = vertexTangent.w;
             fragLight = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -38,14 +40,13 @@ internal sealed class LitShader : IDisposable
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec3 fragLocal;
-        in vec3 fragLocalNormal;
+        flat in float fragAxis;
         in vec4 fragLight;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec4 patternColor;
         uniform int pattern;
         uniform float patternScale;
-        uniform vec3 objectScale;
         uniform float shininess;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -59,9 +60,8 @@ internal sealed class LitShader : IDisposable
         uniform float shadowTexel;
         out vec4 finalColor;
 
-        float patternMix(vec3 p, vec3 n) {
-            vec3 a = abs(n);
-            vec2 uv = a.y > a.x && a.y > a.z ? p.xz : (a.x > a.z ? p.zy : p.xy);
+        float patternMix(vec3 p, float axis) {
+            vec2 uv = axis > 0.5 && axis < 1.5 ? p.xz : (axis < 0.5 ? p.zy : p.xy);
             uv *= patternScale;
             if (pattern == 1) return step(0.5, fract(uv.x + uv.y * 0.0));
             if (pattern == 2) return mod(floor(uv.x) + floor(uv.y), 2.0);
@@ -95,7 +95,7 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec4 albedo = baseColor;
-            if (pattern > 0) albedo = mix(baseColor, patternColor, patternMix(fragLocal * objectScale, fragLocalNormal));
+            if (pattern > 0) albedo = mix(baseColor, patternColor, patternMix(fragLocal, fragAxis));
             float diffuse = max(dot(n, -sunDir), 0.0);
             if (shadowOn == 1 && diffuse > 0.0) diffuse *= shadowFactor(n);
             vec3 sky = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);

@@ -12,6 +12,9 @@ internal sealed class RenderSettings
 
     public int ShadowMapSize { get; set; } = 2048;
 
+    /// <summary>Merge objects that stand still into one mesh per material and cell (fewer draw calls).</summary>
+    public bool StaticBatching { get; set; } = true;
+
     /// <summary>How far in front of the camera shadows reach, in world units.</summary>
     public float ShadowDistance { get; set; } = 40f;
 

@@ -8,4 +8,5 @@ internal struct RenderStats
     public int DrawCalls;
     public int Culled;
     public int Particles;
+    public int Merged;
 }

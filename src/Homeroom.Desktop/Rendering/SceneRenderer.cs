@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly PMaterial Fallback = new("Default") { color = new PColor(0.8f, 0.8f, 0.8f) };
 
     private readonly PrimitiveMeshes meshes;
+    private readonly StaticBatches batches;
+    private Scene? lastScene;
     private readonly LitShader shader;
     private readonly Raylib_cs.Material litMaterial;
     private readonly Raylib_cs.Material depthMaterial;
@@ -33,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Settings = settings;
         meshes = new PrimitiveMeshes();
+        batches = new StaticBatches(meshes);
         shader = new LitShader();
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader.Shader;
@@ -63,13 +66,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var top = env?.skyTop ?? new PColor(0.35f, 0.58f, 0.9f);
         var horizon = env?.skyHorizon ?? new PColor(0.78f, 0.87f, 0.96f);
         var ground = env?.ground ?? new PColor(0.45f, 0.5f, 0.45f);
-        if (world is null || camera is null)
-        {
-            Raylib.ClearBackground(ToRaylib(horizon));
-            return;
-        }
+        // Clears the depth buffer too; the sky is painted over the colour next.
+        Raylib.ClearBackground(ToRaylib(horizon));
+        if (world is null || camera is null) return;
 
         DrawSky(camera, screen, top, horizon, ground);
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            batches.Clear();
+            lastScene = scene;
+        }
+        batches.Enabled = Settings.StaticBatching;
+        batches.Update(world);
 
         var sun = world.Sun;
         var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -133,6 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
+            if (batches.IsMerged(r)) continue;
             if (Vector3.Distance(pos, camPos) - radius > far || !InFrustum(pos, radius))
             {
                 Stats.Culled++;
@@ -168,6 +177,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         }
         Array.Clear(drawList, 0, visible);
+
+        var merged = batches.Batches;
+        for (int i = 0; i < merged.Count; i++)
+        {
+            var b = merged[i];
+            if (Vector3.Distance(b.Centre, camPos) - b.Radius > far || !InFrustum(b.Centre, b.Radius))
+            {
+                Stats.Culled += b.Members.Count;
+                continue;
+            }
+            SetMaterial(b.Material);
+            current = null;
+            shader.Set(shader.ObjectScale, Vector3.One);
+            for (int k = 0; k < b.Meshes.Count; k++)
+            {
+                Raylib.DrawMesh(b.Meshes[k], litMaterial, Matrix4x4.Identity);
+                Stats.DrawCalls++;
+            }
+            Stats.Triangles += b.Triangles;
+            Stats.Merged += b.Members.Count;
+        }
 
         if (shadows)
         {
@@ -253,7 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.castShadows) continue;
+            if (!r.castShadows || batches.IsMerged(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
@@ -262,6 +292,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (d.Length() - radius > reach) continue;
             Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
             Stats.ShadowTriangles += meshes.Triangles(r.mesh, r.detail);
+        }
+        var merged = batches.Batches;
+        for (int i = 0; i < merged.Count; i++)
+        {
+            var b = merged[i];
+            if (!b.Shadows) continue;
+            var d = b.Centre - focus;
+            d -= sunDir * Vector3.Dot(d, sunDir);
+            if (d.Length() - b.Radius > reach) continue;
+            for (int k = 0; k < b.Meshes.Count; k++) Raylib.DrawMesh(b.Meshes[k], depthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += b.Triangles;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -389,6 +430,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         shader.Dispose();
+        batches.Dispose();
         meshes.Dispose();
     }
 }

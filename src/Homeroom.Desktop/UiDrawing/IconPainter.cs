@@ -165,7 +165,7 @@ internal static class IconPainter
     private static void Rect(float x, float y, float w, float h) => Raylib.DrawRectangleRec(R(x, y, w, h), ink);
 
     private static void Rounded(float x, float y, float w, float h, float roundness, RColor color)
-        => Raylib.DrawRectangleRounded(R(x, y, w, h), roundness, 8, color);
+        => Shapes.RoundedRect(new UiRect(origin.X + x * unit, origin.Y + y * unit, w * unit, h * unit), roundness * MathF.Min(w, h) * unit / 2, color);
 
     /// <summary>A thick line with round ends.</summary>
     private static void Line(float x0, float y0, float x1, float y1, float width)

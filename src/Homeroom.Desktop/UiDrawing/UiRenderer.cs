@@ -37,6 +37,7 @@ internal sealed class UiRenderer : IDisposable
         var scene = engine.ActiveScene;
         if (scene is null) return;
         pointer = engine.GetSystem<UiPointerSystem>();
+        Shapes.Begin();
         time = engine.Time.UnscaledTime;
         var canvases = UiWorld.Of(scene).Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -210,8 +211,7 @@ internal sealed class UiRenderer : IDisposable
     private static void DrawRounded(UiRect r, float radius, RColor c)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        if (radius <= 0.5f) Raylib.DrawRectangleRec(ToRect(r), c);
-        else Raylib.DrawRectangleRounded(ToRect(r), Roundness(r, radius), 10, c);
+        Shapes.RoundedRect(r, radius, c);
     }
 
     private static float Roundness(UiRect r, float radius) => Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);

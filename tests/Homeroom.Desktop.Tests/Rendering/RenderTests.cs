@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.Window;
 using Homeroom.Platform;
 using Homeroom.Platform.Mathematics;
@@ -63,11 +64,7 @@ public class RenderTests
         engine.Scenes.Register("Render", Build);
         engine.Scenes.LoadNow("Render");
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
-        window.Step();
-        window.Step();
-        window.Capture();
-        window.Step();
-        var image = Assert.IsType<Raylib_cs.Image>(window.Captured);
+        var image = Frame(window, 3);
         try
         {
             Assert.Equal(1280, image.Width);
@@ -99,6 +96,42 @@ public class RenderTests
         {
             Raylib.UnloadImage(image);
         }
+
+        // Standing still, the cube is merged into a static batch and looks the same.
+        image = Frame(window, StaticBatches.StillFrames + 5);
+        try
+        {
+            Assert.Equal(1, window.SceneRenderer.Stats.Merged);
+            var face = Raylib.GetImageColor(image, 640, 360);
+            Assert.InRange(face.R, 150, 185);
+            Assert.InRange(face.G, 0, 10);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        // Moved, it leaves the batch and is drawn where it went: the centre shows the sky.
+        engine.ActiveScene!.Find("/Cube")!.Transform.LocalPosition = new Vector3(0, 30, 0);
+        image = Frame(window, 1);
+        try
+        {
+            Assert.Equal(0, window.SceneRenderer.Stats.Merged);
+            var centre = Raylib.GetImageColor(image, 640, 360);
+            Assert.True(centre.B > 200 && centre.R < 200, $"sky behind the moved cube, got ({centre.R}, {centre.G}, {centre.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Raylib_cs.Image Frame(GameWindow window, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++) window.Step();
+        window.Capture();
+        window.Step();
+        return Assert.IsType<Raylib_cs.Image>(window.Captured);
     }
 
     private static void AssertNear(PColor expected, Raylib_cs.Color actual, int tolerance, string what)
