@@ -19,6 +19,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform int shadowOn;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec3 fragLocal;
@@ -30,7 +31,7 @@ internal sealed class LitShader : IDisposable
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLocal = vertexTangent.xyz * objectScale;
             fragAxis = vertexTangent.w;
-            fragLight = lightVP * world;
+            fragLight = shadowOn == 1 ? lightVP * world : vec4(0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

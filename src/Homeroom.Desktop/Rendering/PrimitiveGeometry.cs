@@ -38,10 +38,10 @@ internal static class PrimitiveGeometry
     public static MeshData Build(PrimitiveKind kind, MeshDetail detail) => kind switch
     {
         PrimitiveKind.Cube => Cube(),
-        PrimitiveKind.Sphere => Sphere(detail switch { MeshDetail.Low => 6, MeshDetail.Medium => 10, _ => 16 }, detail switch { MeshDetail.Low => 10, MeshDetail.Medium => 16, _ => 28 }, 0),
-        PrimitiveKind.Capsule => Sphere(detail switch { MeshDetail.Low => 6, MeshDetail.Medium => 8, _ => 14 }, detail switch { MeshDetail.Low => 10, MeshDetail.Medium => 14, _ => 24 }, 0.5f),
-        PrimitiveKind.Cylinder => Cylinder(detail switch { MeshDetail.Low => 8, MeshDetail.Medium => 14, _ => 24 }, 0.5f),
-        PrimitiveKind.Cone => Cylinder(detail switch { MeshDetail.Low => 8, MeshDetail.Medium => 14, _ => 24 }, 0f),
+        PrimitiveKind.Sphere => Sphere(detail switch { MeshDetail.Low => 6, MeshDetail.Medium => 8, _ => 16 }, detail switch { MeshDetail.Low => 10, MeshDetail.Medium => 14, _ => 28 }, 0),
+        PrimitiveKind.Capsule => Sphere(detail switch { MeshDetail.Low => 4, MeshDetail.Medium => 6, _ => 14 }, detail switch { MeshDetail.Low => 10, MeshDetail.Medium => 12, _ => 24 }, 0.5f),
+        PrimitiveKind.Cylinder => Cylinder(detail switch { MeshDetail.Low => 8, MeshDetail.Medium => 12, _ => 24 }, 0.5f),
+        PrimitiveKind.Cone => Cylinder(detail switch { MeshDetail.Low => 8, MeshDetail.Medium => 12, _ => 24 }, 0f),
         _ => Plane(),
     };
 
