@@ -1,5 +1,6 @@
 using System.Numerics;
 using Homeroom.Platform;
+using Homeroom.Platform.Audio;
 using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.UI;
@@ -100,8 +101,14 @@ internal static class Showcase
         ps.startColor = new Color(0.55f, 0.8f, 1f, 0.9f);
         ps.endColor = new Color(0.8f, 0.9f, 1f, 0f);
 
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.clip = new AudioClip(BuiltInRecipes.MenuTune);
+        music.loop = true;
+        music.volume = 0.6f;
+        music.playOnAwake = true;
+
         AddCrowd(scene, extraPrimitives);
-        BuildUi(scene, extraWidgets);
+        BuildUi(scene, extraWidgets, music);
     }
 
     /// <summary>Rows of mixed primitives behind the showcase, for the benchmark's scaled-up scene.</summary>
@@ -152,7 +159,7 @@ internal static class Showcase
         return l;
     }
 
-    private static void BuildUi(Scene scene, int extraWidgets)
+    private static void BuildUi(Scene scene, int extraWidgets, AudioSource music)
     {
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -189,6 +196,8 @@ internal static class Showcase
         playImg.cornerRadius = 14;
         var playBtn = play.AddComponent<Button>();
         playBtn.key = "Enter";
+        var quest = new AudioClip(BuiltInRecipes.Quest);
+        playBtn.OnClick.AddListener(() => music.PlayOneShot(quest));
         Label(play, "Text", "Play", 24, Color.White, TextLabel.Alignment.Center);
 
         var locked = Widget(panel, "Locked", Vector2.Zero, new Vector2(176, y), new Vector2(140, 52));
@@ -210,10 +219,17 @@ internal static class Showcase
         y += 26;
         var slider = Widget(panel, "Volume", Vector2.Zero, new Vector2(24, y), new Vector2(292, 36)).AddComponent<Slider>();
         slider.value = 0.65f;
+        slider.onValueChanged.AddListener(() => music.Volume = slider.Value);
         y += 52;
 
         var toggleObj = Widget(panel, "Sound", Vector2.Zero, new Vector2(24, y), new Vector2(292, 36));
-        toggleObj.AddComponent<Toggle>().isOn = true;
+        var toggle = toggleObj.AddComponent<Toggle>();
+        toggle.isOn = true;
+        toggle.onValueChanged.AddListener(() =>
+        {
+            if (toggle.IsOn) music.Play();
+            else music.Stop();
+        });
         var tl = Widget(toggleObj, "Label", Vector2.Zero, new Vector2(70, 0), new Vector2(220, 36));
         var tlt = tl.AddComponent<TextLabel>();
         tlt.text = "Music on";
@@ -274,7 +290,8 @@ internal static class Showcase
             var round = cell.AddComponent<Image>();
             round.color = new Color(1, 1, 1, 0.14f);
             round.cornerRadius = 24;
-            cell.AddComponent<Button>();
+            var clip = new AudioClip(i % 3 == 0 ? BuiltInRecipes.Click : i % 3 == 1 ? BuiltInRecipes.Cash : BuiltInRecipes.Whistle);
+            cell.AddComponent<Button>().OnClick.AddListener(() => music.PlayOneShot(clip));
             var icon = Widget(cell, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
             icon.AddComponent<Image>().sprite = BuiltInIcons.Sprite(icons[i]);
             var name = Widget(cell, "Name", new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(58, 18), new Vector2(0.5f, 0));
