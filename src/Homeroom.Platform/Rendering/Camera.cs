@@ -8,7 +8,7 @@ namespace Homeroom.Platform.Rendering;
 /// active cameras of the running scene, the one with the highest <see cref="depth"/> renders the frame.
 /// Screen points are in pixels of the given screen size with the origin at the top left, y down.
 /// </summary>
-public class Camera : Component
+public class Camera : Component, ISceneRegistered
 {
     /// <summary>The reference screen used when no size is given.</summary>
     public static readonly Vector2 ReferenceScreen = new(1280, 720);
@@ -73,4 +73,10 @@ public class Camera : Component
     protected internal override void OnActivate() => RenderWorld.Of(this)?.Add(this);
 
     protected internal override void OnDeactivate() => RenderWorld.Of(this)?.Remove(this);
+
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
 }

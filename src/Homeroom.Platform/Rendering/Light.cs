@@ -10,7 +10,7 @@ public enum LightType
 }
 
 /// <summary>A light of the scene: the sun (direction from the transform) or ambient light.</summary>
-public class Light : Component
+public class Light : Component, ISceneRegistered
 {
     public LightType type = LightType.Directional;
     public Color color = new(1f, 0.96f, 0.88f);
@@ -24,4 +24,10 @@ public class Light : Component
     protected internal override void OnActivate() => RenderWorld.Of(this)?.Add(this);
 
     protected internal override void OnDeactivate() => RenderWorld.Of(this)?.Remove(this);
+
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
 }

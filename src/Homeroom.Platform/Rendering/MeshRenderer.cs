@@ -1,7 +1,7 @@
 namespace Homeroom.Platform.Rendering;
 
 /// <summary>Draws a built-in primitive at its object's transform with a <see cref="Rendering.Material"/>.</summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, ISceneRegistered
 {
     public PrimitiveKind mesh = PrimitiveKind.Cube;
     public MeshDetail detail = MeshDetail.Medium;
@@ -30,4 +30,10 @@ public class MeshRenderer : Component
     protected internal override void OnActivate() => RenderWorld.Of(this)?.Add(this);
 
     protected internal override void OnDeactivate() => RenderWorld.Of(this)?.Remove(this);
+
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
 }

@@ -7,7 +7,7 @@ namespace Homeroom.Platform.Rendering;
 /// world on game time (so a time scale of 0 freezes them). The window draws each live particle as a
 /// camera-facing square whose size and colour follow its age.
 /// </summary>
-public class ParticleSystem : Component
+public class ParticleSystem : Component, ISceneRegistered
 {
     /// <summary>One particle: world position, velocity, age and lifetime in seconds.</summary>
     public struct Particle
@@ -118,6 +118,12 @@ public class ParticleSystem : Component
     protected internal override void OnActivate() => RenderWorld.Of(this)?.Add(this);
 
     protected internal override void OnDeactivate() => RenderWorld.Of(this)?.Remove(this);
+
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits what the rate owes.</summary>
     internal void Simulate(float dt)

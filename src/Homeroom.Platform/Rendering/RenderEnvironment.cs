@@ -1,7 +1,7 @@
 namespace Homeroom.Platform.Rendering;
 
 /// <summary>The sky gradient behind the scene and the distance fog that fades objects into it.</summary>
-public class RenderEnvironment : Component
+public class RenderEnvironment : Component, ISceneRegistered
 {
     public Color skyTop = new(0.35f, 0.58f, 0.9f);
     public Color skyHorizon = new(0.78f, 0.87f, 0.96f);
@@ -24,4 +24,10 @@ public class RenderEnvironment : Component
     protected internal override void OnActivate() => RenderWorld.Of(this)?.Add(this);
 
     protected internal override void OnDeactivate() => RenderWorld.Of(this)?.Remove(this);
+
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to)
+    {
+        RenderWorld.Of(from).Remove(this);
+        RenderWorld.Of(to).Add(this);
+    }
 }

@@ -8,7 +8,7 @@ namespace Homeroom.Platform.UI;
 /// and height ratios, so at 16:9 the canvas is exactly 1280x720 and other shapes widen or heighten it.
 /// Canvases draw in order of <see cref="sortingOrder"/>, then of activation; widgets in hierarchy order.
 /// </summary>
-public class Canvas : Component
+public class Canvas : Component, ISceneRegistered
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -70,4 +70,10 @@ public class Canvas : Component
     protected internal override void OnActivate() => UiWorld.Of(this)?.Add(this);
 
     protected internal override void OnDeactivate() => UiWorld.Of(this)?.Remove(this);
+
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to)
+    {
+        UiWorld.Of(from).Remove(this);
+        UiWorld.Of(to).Add(this);
+    }
 }
