@@ -51,7 +51,7 @@ internal static class GameLauncher
         }
 
         if (options.Headless) return RunHeadless(engine, options, output);
-        using var window = new GameWindow(engine, options, ContentLocator.Find(), output);
+        using var window = new GameWindow(engine, options, ContentLocator.Find(), output, error: error);
         return window.Run();
     }
 

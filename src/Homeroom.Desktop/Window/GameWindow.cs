@@ -28,16 +28,19 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private readonly RaylibInput input = new();
     private readonly UiPointerSystem pointer;
     private readonly TextWriter output;
+    private readonly TextWriter error;
     private Vector2 screen;
     private string? saveTo;
     private string? saveError;
+    private bool saved;
     private bool captureRequested;
 
-    public GameWindow(Engine engine, LaunchOptions options, string? contentDir, TextWriter output, bool openAudio = true)
+    public GameWindow(Engine engine, LaunchOptions options, string? contentDir, TextWriter output, bool openAudio = true, TextWriter? error = null)
     {
         this.engine = engine;
         this.options = options;
         this.output = output;
+        this.error = error ?? output;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Homeroom");
@@ -82,22 +85,24 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         long limit = options.Frames ?? long.MaxValue;
         while (!Raylib.WindowShouldClose())
         {
-            if (options.Screenshot is not null && frames == limit - 1) saveTo = options.Screenshot;
+            bool last = frames + 1 >= limit || (options.Seconds is { } s && engine.Time.UnscaledTime >= s);
+            if (last && options.Screenshot is not null) saveTo = options.Screenshot;
             Step();
             frames++;
             if (saveError is not null)
             {
-                output.WriteLine($"homeroom: the screenshot was not saved: {saveError}");
+                error.WriteLine($"homeroom: the screenshot was not saved: {saveError}");
                 return 1;
             }
-            if (frames >= limit) break;
-            if (options.Seconds is { } s && engine.Time.UnscaledTime >= s) break;
+            if (last) break;
         }
-        if (options.Screenshot is not null)
+        if (options.Screenshot is null) return 0;
+        if (!saved)
         {
-            if (frames < limit && saveTo is null) return 1;
-            output.WriteLine($"Saved {Path.GetFullPath(options.Screenshot)}");
+            error.WriteLine("homeroom: the window closed before the screenshot was taken.");
+            return 1;
         }
+        output.WriteLine($"Saved {Path.GetFullPath(options.Screenshot)}");
         return 0;
     }
 
@@ -131,7 +136,12 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
             if (Screenshots.Save(path, out var err)) e.Log.Info($"Screenshot saved to {path}");
             else e.Log.Warning($"The screenshot was not saved: {err}");
         }
-        if (saveTo is not null && !Screenshots.Save(saveTo, out var error)) saveError = error;
+        if (saveTo is not null)
+        {
+            if (Screenshots.Save(saveTo, out var error)) saved = true;
+            else saveError = error;
+            saveTo = null;
+        }
         if (captureRequested)
         {
             captureRequested = false;
