@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Homeroom.Desktop;
+using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.Window;
 using Homeroom.Platform;
 using Raylib_cs;
@@ -34,8 +35,11 @@ public static class RenderBenchmark
         Raylib.SetTargetFPS(0);
 
         var plain = Measure(window, frames);
+        long allocated = lastAllocated;
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
 
+        // Batches are built once, in the warm-up frames; everything after should be allocation-free.
+        Console.WriteLine($"render.alloc_bytes_per_frame {allocated / (double)frames:0}");
         window.SceneRenderer.Settings.Shadows = true;
         var shadowed = Measure(window, frames);
         Report("render.shadows", shadowed, window.SceneRenderer.Stats.Triangles + window.SceneRenderer.Stats.ShadowTriangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
@@ -47,17 +51,21 @@ public static class RenderBenchmark
         return 0;
     }
 
+    private static long lastAllocated;
+
     private static double[] Measure(GameWindow window, int frames)
     {
-        for (int i = 0; i < 20; i++) window.Step();
+        for (int i = 0; i < StaticBatches.StillFrames + 10; i++) window.Step();
         var times = new double[frames];
         var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
             window.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return times;
     }
 

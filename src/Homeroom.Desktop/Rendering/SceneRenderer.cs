@@ -149,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             drawList[visible++] = r;
         }
-        Array.Sort(drawList, 0, visible, ByMaterial.Instance);
+        drawList.AsSpan(0, visible).Sort(ByMaterial.Comparison);
         PMaterial? current = null;
         Vector3 currentScale = new(float.NaN);
         for (int i = 0; i < visible; i++)
@@ -227,6 +227,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class ByMaterial : IComparer<MeshRenderer?>
     {
         public static readonly ByMaterial Instance = new();
+
+        /// <summary>Cached so sorting allocates no delegate per frame.</summary>
+        public static readonly Comparison<MeshRenderer?> Comparison = Instance.Compare;
 
         public int Compare(MeshRenderer? a, MeshRenderer? b)
         {

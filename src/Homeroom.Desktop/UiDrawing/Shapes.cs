@@ -12,12 +12,14 @@ namespace Homeroom.Desktop.UiDrawing;
 internal static class Shapes
 {
     private static Vector2 uv;
+    private static uint textureId;
 
-    /// <summary>Reads the shapes texture's white texel; call once per frame before drawing.</summary>
-    public static void Begin()
+    /// <summary>Reads the shapes texture and its white texel (once after the font changed it; raylib's getter allocates).</summary>
+    public static void Refresh()
     {
         var tex = Raylib.GetShapesTexture();
         var r = Raylib.GetShapesTextureRectangle();
+        textureId = tex.Id;
         uv = tex.Width > 0 ? new Vector2((r.X + r.Width / 2) / tex.Width, (r.Y + r.Height / 2) / tex.Height) : Vector2.Zero;
     }
 
@@ -30,7 +32,7 @@ internal static class Shapes
         // Software GL pays for every triangle, however small: few segments, two per quad.
         int segments = radius < 10 ? 2 : 4;
         Rlgl.CheckRenderBatchLimit(4 * (3 + 4 * segments));
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(0x0007);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);

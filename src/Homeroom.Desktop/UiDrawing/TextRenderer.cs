@@ -199,6 +199,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (!ownsFont) return;
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         Raylib.UnloadFont(font);
+        Shapes.Refresh();
     }
 }
 

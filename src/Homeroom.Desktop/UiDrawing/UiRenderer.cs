@@ -27,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     {
         this.text = text;
         this.sprites = sprites;
+        Shapes.Refresh();
     }
 
     public int WidgetsDrawn { get; private set; }
@@ -37,7 +38,6 @@ internal sealed class UiRenderer : IDisposable
         var scene = engine.ActiveScene;
         if (scene is null) return;
         pointer = engine.GetSystem<UiPointerSystem>();
-        Shapes.Begin();
         time = engine.Time.UnscaledTime;
         var canvases = UiWorld.Of(scene).Canvases;
         for (int i = 0; i < canvases.Count; i++)

@@ -43,9 +43,13 @@ public class CanvasGroup : Component
     public static float EffectiveAlpha(SceneObject obj)
     {
         float a = 1f;
+        // Indexed loops: these run for every widget every frame, and foreach over the list interface allocates.
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.alpha;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.alpha;
+        }
         return a;
     }
 
@@ -53,8 +57,11 @@ public class CanvasGroup : Component
     public static bool AllowsPointer(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed && (!g.blocksRaycasts || !g.interactable)) return false;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed && (!g.blocksRaycasts || !g.interactable)) return false;
+        }
         return true;
     }
 }

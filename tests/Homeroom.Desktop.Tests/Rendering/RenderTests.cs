@@ -111,6 +111,12 @@ public class RenderTests
             Raylib.UnloadImage(image);
         }
 
+        // A steady frame allocates nothing: input, pointer, drawing, presenting.
+        for (int i = 0; i < 5; i++) window.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) window.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         // Moved, it leaves the batch and is drawn where it went: the centre shows the sky.
         engine.ActiveScene!.Find("/Cube")!.Transform.LocalPosition = new Vector3(0, 30, 0);
         image = Frame(window, 1);
