@@ -63,7 +63,7 @@ internal static class Showcase
         }
 
         var glow = scene.CreateObject("Glow");
-        glow.Transform.LocalPosition = new Vector3(-6.2f, 0.5f, -3.4f);
+        glow.Transform.LocalPosition = new Vector3(-6.2f, 0.5f, -6f);
         var glowR = glow.AddComponent<MeshRenderer>();
         glowR.mesh = PrimitiveKind.Sphere;
         glowR.material = new Material("Emission") { color = new Color(0.2f, 0.3f, 0.5f), emission = new Color(0.3f, 0.6f, 1f) };
@@ -89,7 +89,7 @@ internal static class Showcase
         }
 
         var fountain = scene.CreateObject("Fountain");
-        fountain.Transform.LocalPosition = new Vector3(-6.2f, 1.05f, -3.4f);
+        fountain.Transform.LocalPosition = new Vector3(-6.2f, 1.05f, -6f);
         fountain.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         var ps = fountain.AddComponent<ParticleSystem>();
         ps.emissionRate = 60;
@@ -178,7 +178,7 @@ internal static class Showcase
         sub.fontSize = 15;
         sub.color = new Color(0.8f, 0.86f, 0.95f);
 
-        var panel = Widget(canvasObj, "Widgets", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(340, 560));
+        var panel = Widget(canvasObj, "Widgets", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(340, 508));
         var panelBg = panel.AddComponent<Image>();
         panelBg.color = new Color(0.97f, 0.98f, 1f, 0.94f);
         panelBg.cornerRadius = 20;

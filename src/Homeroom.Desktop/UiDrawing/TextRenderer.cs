@@ -40,7 +40,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 Source = fontPath;
                 AddWhiteBlock();
                 Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 // Shapes then sample the same texture as text, so the UI batches into few draw calls.
                 Raylib.SetShapesTexture(font.Texture, new Rectangle(1, font.Texture.Height - 3, 2, 2));
             }
