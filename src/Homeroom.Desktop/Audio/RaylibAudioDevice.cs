@@ -39,7 +39,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameSystem, IDisposabl
     /// <summary>Opens the sound device; with none, logs one line and returns null (the game then runs silent).</summary>
     public static RaylibAudioDevice? Open(DebugLog log, Func<string, SynthRecipe?>? recipes = null)
     {
+        // raylib's own warning would repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("No sound device is available: the game runs silent.");
