@@ -278,25 +278,27 @@ internal static class Showcase
         pt.color = Ink;
 
         // Icons: every built-in one, on round buttons along the bottom.
-        var bar = Widget(canvasObj, "Icons", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1232, 96), new Vector2(0.5f, 1));
+        var bar = Widget(canvasObj, "Icons", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(1232, 150), new Vector2(0.5f, 1));
         var barImg = bar.AddComponent<Image>();
         barImg.color = Panel;
         barImg.cornerRadius = 20;
         var icons = BuiltInIcons.All;
-        float step = 1232f / icons.Count;
+        int perRow = (icons.Count + 1) / 2;
+        float step = 1232f / perRow;
         for (int i = 0; i < icons.Count; i++)
         {
-            var cell = Widget(bar, icons[i], new Vector2(0, 0), new Vector2(step * i + step / 2, 12), new Vector2(48, 48), new Vector2(0.5f, 0));
+            int col = i % perRow, rowIndex = i / perRow;
+            var cell = Widget(bar, icons[i], new Vector2(0, 0), new Vector2(step * col + step / 2, 8 + rowIndex * 72), new Vector2(44, 44), new Vector2(0.5f, 0));
             var round = cell.AddComponent<Image>();
             round.color = new Color(1, 1, 1, 0.14f);
-            round.cornerRadius = 24;
+            round.cornerRadius = 22;
             var clip = new AudioClip(i % 3 == 0 ? BuiltInRecipes.Click : i % 3 == 1 ? BuiltInRecipes.Cash : BuiltInRecipes.Whistle);
             cell.AddComponent<Button>().OnClick.AddListener(() => music.PlayOneShot(clip));
-            var icon = Widget(cell, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+            var icon = Widget(cell, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28));
             icon.AddComponent<Image>().sprite = BuiltInIcons.Sprite(icons[i]);
-            var name = Widget(cell, "Name", new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(58, 18), new Vector2(0.5f, 0));
+            var name = Widget(cell, "Name", new Vector2(0.5f, 1), new Vector2(0, 3), new Vector2(64, 16), new Vector2(0.5f, 0));
             var nl = name.AddComponent<TextLabel>();
-            nl.text = icons[i].Replace('_', ' ');
+            nl.text = icons[i];
             nl.fontSize = 12;
             nl.alignment = TextLabel.Alignment.Center;
             nl.wrap = false;

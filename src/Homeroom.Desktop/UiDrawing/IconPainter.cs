@@ -38,6 +38,81 @@ internal static class IconPainter
                 Line(0.62f, 0.36f, 0.9f, 0.64f, 0.08f);
                 Line(0.62f, 0.64f, 0.9f, 0.36f, 0.08f);
                 break;
+            case BuiltInIcons.Unlock:
+                Raylib.DrawRing(P(0.62f, 0.34f), S(0.15f), S(0.23f), 180, 360, 20, ink);
+                Rect(0.77f, 0.34f, 0.08f, 0.14f);
+                Rounded(0.18f, 0.48f, 0.64f, 0.42f, 0.25f, ink);
+                Raylib.DrawCircleV(P(0.5f, 0.64f), S(0.06f), cut);
+                Raylib.DrawRectangleRec(R(0.475f, 0.66f, 0.05f, 0.12f), cut);
+                break;
+            case BuiltInIcons.Stop:
+                Rounded(0.2f, 0.2f, 0.6f, 0.6f, 0.2f, ink);
+                break;
+            case BuiltInIcons.Square:
+                Rect(0.1f, 0.1f, 0.8f, 0.8f);
+                break;
+            case BuiltInIcons.Rounded:
+                Rounded(0.1f, 0.1f, 0.8f, 0.8f, 0.45f, ink);
+                break;
+            case BuiltInIcons.Circle:
+                Raylib.DrawCircleV(P(0.5f, 0.5f), S(0.42f), ink);
+                break;
+            case BuiltInIcons.Ring:
+                Raylib.DrawRing(P(0.5f, 0.5f), S(0.3f), S(0.42f), 0, 360, 36, ink);
+                break;
+            case BuiltInIcons.Triangle:
+                Tri(P(0.5f, 0.12f), P(0.08f, 0.86f), P(0.92f, 0.86f));
+                break;
+            case BuiltInIcons.Heart:
+                Raylib.DrawCircleV(P(0.32f, 0.38f), S(0.2f), ink);
+                Raylib.DrawCircleV(P(0.68f, 0.38f), S(0.2f), ink);
+                Tri(P(0.135f, 0.45f), P(0.865f, 0.45f), P(0.5f, 0.88f));
+                Rect(0.3f, 0.36f, 0.4f, 0.12f);
+                break;
+            case BuiltInIcons.Plus:
+                Line(0.5f, 0.18f, 0.5f, 0.82f, 0.16f);
+                Line(0.18f, 0.5f, 0.82f, 0.5f, 0.16f);
+                break;
+            case BuiltInIcons.Minus:
+                Line(0.18f, 0.5f, 0.82f, 0.5f, 0.16f);
+                break;
+            case BuiltInIcons.Gear:
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Line(0.5f + d.X * 0.3f, 0.5f + d.Y * 0.3f, 0.5f + d.X * 0.4f, 0.5f + d.Y * 0.4f, 0.14f);
+                }
+                Raylib.DrawRing(P(0.5f, 0.5f), S(0.12f), S(0.33f), 0, 360, 32, ink);
+                break;
+            case BuiltInIcons.Info:
+                Raylib.DrawRing(P(0.5f, 0.5f), S(0.36f), S(0.44f), 0, 360, 36, ink);
+                Raylib.DrawCircleV(P(0.5f, 0.3f), S(0.06f), ink);
+                Line(0.5f, 0.45f, 0.5f, 0.72f, 0.11f);
+                break;
+            case BuiltInIcons.Question:
+                Raylib.DrawRing(P(0.5f, 0.34f), S(0.12f), S(0.22f), 160, 420, 24, ink);
+                Line(0.62f, 0.47f, 0.5f, 0.56f, 0.1f);
+                Line(0.5f, 0.56f, 0.5f, 0.64f, 0.1f);
+                Raylib.DrawCircleV(P(0.5f, 0.8f), S(0.065f), ink);
+                break;
+            case BuiltInIcons.Trophy:
+                Raylib.DrawCircleSector(P(0.5f, 0.18f), S(0.26f), 0, 180, 20, ink);
+                Rect(0.24f, 0.1f, 0.52f, 0.08f);
+                Raylib.DrawRing(P(0.24f, 0.3f), S(0.06f), S(0.11f), 90, 270, 12, ink);
+                Raylib.DrawRing(P(0.76f, 0.3f), S(0.06f), S(0.11f), -90, 90, 12, ink);
+                Rect(0.45f, 0.42f, 0.1f, 0.3f);
+                Rounded(0.28f, 0.72f, 0.44f, 0.14f, 0.4f, ink);
+                break;
+            case BuiltInIcons.Clock:
+                Raylib.DrawRing(P(0.5f, 0.5f), S(0.34f), S(0.43f), 0, 360, 36, ink);
+                Line(0.5f, 0.5f, 0.5f, 0.26f, 0.09f);
+                Line(0.5f, 0.5f, 0.68f, 0.58f, 0.09f);
+                break;
+            case BuiltInIcons.Speech:
+                Rounded(0.08f, 0.14f, 0.84f, 0.56f, 0.4f, ink);
+                Tri(P(0.26f, 0.6f), P(0.48f, 0.6f), P(0.22f, 0.88f));
+                break;
             case BuiltInIcons.Lock:
                 Raylib.DrawRing(P(0.5f, 0.42f), S(0.15f), S(0.23f), 180, 360, 20, ink);
                 Rect(0.27f, 0.42f, 0.08f, 0.08f);

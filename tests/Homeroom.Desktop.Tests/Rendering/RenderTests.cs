@@ -1,5 +1,6 @@
 using System.Numerics;
 using Homeroom.Desktop.Rendering;
+using Homeroom.Desktop.UiDrawing;
 using Homeroom.Desktop.Window;
 using Homeroom.Platform;
 using Homeroom.Platform.Mathematics;
@@ -110,6 +111,10 @@ public class RenderTests
         {
             Raylib.UnloadImage(image);
         }
+
+        // Every built-in icon name has a drawing.
+        Assert.All(BuiltInIcons.All, name => Assert.True(IconPainter.Draw(name, new UiRect(0, 0, 32, 32), Raylib_cs.Color.White), name));
+        Assert.False(IconPainter.Draw("no-such-icon", new UiRect(0, 0, 32, 32), Raylib_cs.Color.White));
 
         // A steady frame allocates nothing: input, pointer, drawing, presenting.
         for (int i = 0; i < 5; i++) window.Step();
