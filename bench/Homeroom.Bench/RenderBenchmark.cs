@@ -39,7 +39,7 @@ public static class RenderBenchmark
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
 
         // Batches are built once, in the warm-up frames; everything after should be allocation-free.
-        Console.WriteLine($"render.alloc_bytes_per_frame {allocated / (double)frames:0}");
+        Console.WriteLine($"render.alloc_bytes_per_frame={allocated / (double)frames:0}");
         window.SceneRenderer.Settings.Shadows = true;
         var shadowed = Measure(window, frames);
         Report("render.shadows", shadowed, window.SceneRenderer.Stats.Triangles + window.SceneRenderer.Stats.ShadowTriangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
@@ -47,7 +47,7 @@ public static class RenderBenchmark
         window.SceneRenderer.Settings.Shadows = false;
         engine.Scenes.LoadNow("Empty");
         var clear = Measure(window, frames);
-        Console.WriteLine($"render.clear_fps {1000 / Median(clear):0.0}");
+        Console.WriteLine($"render.clear_fps={1000 / Median(clear):0.0}");
         return 0;
     }
 
@@ -72,11 +72,11 @@ public static class RenderBenchmark
     private static void Report(string prefix, double[] ms, int triangles, int drawCalls, int widgets)
     {
         var sorted = ms.OrderBy(t => t).ToArray();
-        Console.WriteLine($"{prefix}.fps_median {1000 / Median(ms):0.0}");
-        Console.WriteLine($"{prefix}.frame_ms_p90 {sorted[(int)(sorted.Length * 0.9)]:0.00}");
-        Console.WriteLine($"{prefix}.triangles {triangles}");
-        Console.WriteLine($"{prefix}.draw_calls {drawCalls}");
-        Console.WriteLine($"{prefix}.widgets {widgets}");
+        Console.WriteLine($"{prefix}.fps_median={1000 / Median(ms):0.0}");
+        Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)]:0.00}");
+        Console.WriteLine($"{prefix}.triangles={triangles}");
+        Console.WriteLine($"{prefix}.draw_calls={drawCalls}");
+        Console.WriteLine($"{prefix}.widgets={widgets}");
     }
 
     private static double Median(double[] ms)

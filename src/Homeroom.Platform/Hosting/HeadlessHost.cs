@@ -68,21 +68,6 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public SceneObject Find(string path)
-        => Scene.Find(path) ?? throw new InvalidOperationException($"No object at {path}.");
-
-    public T Get<T>(string path) where T : class
-        => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}.");
-
-    /// <summary>Taps the button at the path (pressed and released over it), as a player would.</summary>
-    public void Click(string path) => Get<Button>(path).Click();
-
-    /// <summary>Presses and holds the button (a hold-to-progress button).</summary>
-    public void Hold(string path) => Get<Selectable>(path).PointerDown();
-
-    /// <summary>Releases a held button over it.</summary>
-    public void Release(string path, bool inside = true) => Get<Selectable>(path).PointerUp(inside);
-
     /// <summary>Moves the pointer to a canvas point (it takes effect in the next frame).</summary>
     public void MovePointer(System.Numerics.Vector2 canvasPoint) => Engine.Input.SetPointer(canvasPoint);
 
@@ -104,6 +89,21 @@ public sealed class HeadlessHost : IDisposable
         SetPointerDown(true);
         SetPointerDown(false);
     }
+
+    public SceneObject Find(string path)
+        => Scene.Find(path) ?? throw new InvalidOperationException($"No object at {path}.");
+
+    public T Get<T>(string path) where T : class
+        => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}.");
+
+    /// <summary>Taps the button at the path (pressed and released over it), as a player would.</summary>
+    public void Click(string path) => Get<Button>(path).Click();
+
+    /// <summary>Presses and holds the button (a hold-to-progress button).</summary>
+    public void Hold(string path) => Get<Selectable>(path).PointerDown();
+
+    /// <summary>Releases a held button over it.</summary>
+    public void Release(string path, bool inside = true) => Get<Selectable>(path).PointerUp(inside);
 
     public bool LogContains(string fragment, LogLevel? level = null) => Memory.Contains(fragment, level);
 
