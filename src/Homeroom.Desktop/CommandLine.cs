@@ -40,25 +40,66 @@ internal static class CommandLine
                 r.AddError($"--seconds: \"{v}\" is not a number of seconds above 0 (at most 86400).");
         });
 
+        var size = new Option<string>("--size") { Description = "Window size in pixels (default 1280x720).", HelpName = "WxH" };
+        size.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && !TryParseSize(v, out _, out _))
+                r.AddError($"--size: \"{v}\" is not a window size such as 1280x720 (width 320 to 7680, height 240 to 4320).");
+        });
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)." };
+        var screenshot = new Option<string>("--screenshot") { Description = "Render --frames N frames (default 10), save a PNG to FILE and exit.", HelpName = "FILE" };
+        screenshot.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is null) return;
+            if (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl)) r.AddError($"--screenshot: \"{v}\" is not a valid file name.");
+            else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot: \"{v}\" must end in .png.");
+            else if (Directory.Exists(v)) r.AddError($"--screenshot: \"{v}\" is a folder, not a file.");
+        });
+        var font = new Option<string>("--font") { Description = "Draw the UI with this TTF font file.", HelpName = "FILE" };
+        font.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && !File.Exists(v)) r.AddError($"--font: there is no font file \"{v}\".");
+        });
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound muted." };
+        var shadows = new Option<bool>("--shadows") { Description = "Draw sun shadows whatever the quality setting says." };
+
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows,
         };
         root.Validators.Add(r =>
         {
             var f = r.GetResult(frames);
             var s = r.GetResult(seconds);
             if (f is { Implicit: false } && s is { Implicit: false }) r.AddError("--frames and --seconds cannot be used together.");
+            if (r.GetResult(headless) is { Implicit: false } && r.GetValue(headless))
+            {
+                if (r.GetResult(screenshot) is { Implicit: false }) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+                if (r.GetResult(fullscreen) is { Implicit: false } && r.GetValue(fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
+            }
         });
         root.SetAction(parse =>
         {
+            int width = 1280, height = 720;
+            if (parse.GetValue(size) is { } sz) TryParseSize(sz, out width, out height);
+            var shot = parse.GetValue(screenshot);
             var options = new LaunchOptions
             {
                 Scene = parse.GetValue(scene) ?? "Splash",
                 DataDir = parse.GetValue(dataDir),
                 Headless = parse.GetValue(headless),
-                Frames = parse.GetValue(frames),
+                Frames = parse.GetValue(frames) ?? (shot is not null && parse.GetValue(seconds) is null ? 10 : null),
                 Seconds = parse.GetValue(seconds),
+                Width = width,
+                Height = height,
+                Fullscreen = parse.GetValue(fullscreen),
+                Screenshot = shot,
+                Font = parse.GetValue(font),
+                Mute = parse.GetValue(mute),
+                Shadows = parse.GetValue(shadows),
             };
             return GameLauncher.Run(options, output ?? Console.Out, error ?? Console.Error);
         });
@@ -73,6 +114,17 @@ internal static class CommandLine
     }
 
     private static string? Token(OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
+
+    /// <summary>Parses a window size "WxH" (an x or X between two whole numbers in range).</summary>
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
 
     internal static bool IsSceneName(string name)
     {

@@ -1,3 +1,4 @@
+using Homeroom.Desktop.Window;
 using Homeroom.Platform;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Settings;
@@ -13,6 +14,12 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        // raylib ends the process natively when it finds no display, so look before anything loads it.
+        if (!options.Headless && !DisplayProbe.HasDisplay(out var reason))
+        {
+            error.WriteLine($"homeroom: no display to open a window on ({reason}); run with --headless to play without one.");
+            return 1;
+        }
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink());
         SettingsStore settings;
@@ -44,12 +51,9 @@ internal static class GameLauncher
             return 1;
         }
 
-        if (!options.Headless)
-        {
-            error.WriteLine("homeroom: this build has no window yet; run with --headless.");
-            return 1;
-        }
-        return RunHeadless(engine, options, output);
+        if (options.Headless) return RunHeadless(engine, options, output);
+        using var window = new GameWindow(engine, options, ContentLocator.Find(), output, error: error);
+        return window.Run();
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options, TextWriter output)

@@ -1,4 +1,5 @@
 using Homeroom.Platform;
+using Homeroom.Platform.UI;
 
 namespace Homeroom.Desktop;
 
@@ -8,5 +9,7 @@ internal static class GameSetup
     public static void Configure(Engine engine)
     {
         engine.Scenes.Register("Splash", scene => scene.CreateObject("Splash"));
+        Showcase.Register(engine);
+        UiPointerSystem.Install(engine);
     }
 }

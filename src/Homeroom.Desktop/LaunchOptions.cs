@@ -17,4 +17,24 @@ public sealed record LaunchOptions
 
     /// <summary>Stop after this many seconds of game time on the headless clock.</summary>
     public double? Seconds { get; init; }
+
+    /// <summary>The window's client size in pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start in (borderless) full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Render, save this PNG after the last frame and exit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>A TTF font to draw the UI with, before any other.</summary>
+    public string? Font { get; init; }
+
+    /// <summary>Start with the sound muted.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Draw sun shadows even when the quality setting has them off.</summary>
+    public bool Shadows { get; init; }
 }

@@ -354,6 +354,10 @@ public sealed class Scene
         roots.Remove(root);
         target.roots.Add(root);
         root.SetSceneRecursive(target);
-        foreach (var c in live) target.AddUpdater(c);
+        foreach (var c in live)
+        {
+            target.AddUpdater(c);
+            if (c is ISceneRegistered registered) registered.MovedBetweenScenes(this, target);
+        }
     }
 }

@@ -28,6 +28,9 @@ public interface IAudioDevice
     void Update(AudioSource source);
     bool IsPlaying(AudioSource source);
     void SetListenerVolume(float volume);
+
+    /// <summary>Plays another clip once on the source, over whatever it plays.</summary>
+    void PlayOneShot(AudioSource source, AudioClip clip) { }
 }
 
 /// <summary>The global listener (its volume is part of the pause state) and the sound device.</summary>
@@ -140,6 +143,7 @@ public class AudioSource : Component
         if (oneShot is null) return;
         LastOneShot = oneShot;
         OneShotCount++;
+        Engine.Audio.Device?.PlayOneShot(this, oneShot);
     }
 
     public AudioClip? LastOneShot { get; private set; }

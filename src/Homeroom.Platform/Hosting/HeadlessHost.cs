@@ -16,7 +16,11 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(options);
         Memory = new MemoryLogSink();
         Engine.Log.AddSink(Memory);
+        Pointer = UiPointerSystem.Install(Engine);
     }
+
+    /// <summary>The UI pointer stage: hit testing and widget events, as in the window.</summary>
+    public UiPointerSystem Pointer { get; }
 
     public Engine Engine { get; }
 
@@ -63,6 +67,28 @@ public sealed class HeadlessHost : IDisposable
             Frame();
         }
         return condition();
+    }
+
+    /// <summary>Moves the pointer to a canvas point (it takes effect in the next frame).</summary>
+    public void MovePointer(System.Numerics.Vector2 canvasPoint) => Engine.Input.SetPointer(canvasPoint);
+
+    /// <summary>Presses or releases the pointer (the mouse button or a finger) and runs one frame.</summary>
+    public void SetPointerDown(bool down)
+    {
+        Engine.Input.SetButton(Input.InputNames.Pointer, down);
+        Frame();
+    }
+
+    /// <summary>
+    /// Taps the widget at the path through the pointer, as a player does: the pointer moves to its
+    /// centre, goes down and comes up; whatever covers the widget gets the tap instead.
+    /// </summary>
+    public void Tap(string path)
+    {
+        Frame();
+        MovePointer(Canvas.RectOf(Find(path)).Center);
+        SetPointerDown(true);
+        SetPointerDown(false);
     }
 
     public SceneObject Find(string path)

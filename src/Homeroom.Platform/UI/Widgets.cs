@@ -43,9 +43,13 @@ public class CanvasGroup : Component
     public static float EffectiveAlpha(SceneObject obj)
     {
         float a = 1f;
+        // Indexed loops: these run for every widget every frame, and foreach over the list interface allocates.
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.alpha;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.alpha;
+        }
         return a;
     }
 
@@ -53,8 +57,11 @@ public class CanvasGroup : Component
     public static bool AllowsPointer(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed && (!g.blocksRaycasts || !g.interactable)) return false;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed && (!g.blocksRaycasts || !g.interactable)) return false;
+        }
         return true;
     }
 }
@@ -167,6 +174,9 @@ public class Image : Component
     public bool filled;
     public float cornerRadius;
 
+    /// <summary>Whether the image catches the pointer (a panel blocks touches to widgets behind it).</summary>
+    public bool raycastTarget = true;
+
     public Sprite? Sprite
     {
         get => sprite;
@@ -196,6 +206,9 @@ public class TextLabel : Component
     public Alignment alignment = Alignment.Left;
     public bool wrap = true;
     public bool outline = true;
+
+    /// <summary>A soft drop shadow under the text (used when there is no outline).</summary>
+    public bool shadow;
 
     public string Text
     {

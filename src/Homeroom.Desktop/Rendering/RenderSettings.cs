@@ -1,0 +1,22 @@
+using Homeroom.Platform.Settings;
+
+namespace Homeroom.Desktop.Rendering;
+
+/// <summary>The renderer's quality settings, kept in the settings store so a player's choice lasts.</summary>
+internal sealed class RenderSettings
+{
+    /// <summary>Settings key: 1 draws sun shadows from a shadow map (costly on software GL), 0 does not.</summary>
+    public const string ShadowsKey = "graphics.shadows";
+
+    public bool Shadows { get; set; }
+
+    public int ShadowMapSize { get; set; } = 2048;
+
+    /// <summary>Merge objects that stand still into one mesh per material and cell (fewer draw calls).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    /// <summary>How far in front of the camera shadows reach, in world units.</summary>
+    public float ShadowDistance { get; set; } = 40f;
+
+    public static RenderSettings From(SettingsStore store) => new() { Shadows = store.GetInt(ShadowsKey, 0) != 0 };
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Homeroom.Desktop.Audio;
+using Homeroom.Desktop.Input;
+using Homeroom.Desktop.Rendering;
+using Homeroom.Desktop.UiDrawing;
+using Homeroom.Platform;
+using Homeroom.Platform.UI;
+using Raylib_cs;
+
+namespace Homeroom.Desktop.Window;
+
+/// <summary>
+/// The native window: opens it, plugs the renderer, UI drawing, input and sound device into the
+/// engine, and runs the frame loop. Only created after <see cref="DisplayProbe"/> found a display.
+/// </summary>
+internal sealed class GameWindow : IFrameSystem, IDisposable
+{
+    /// <summary>Settings key: 1 (default) pauses and mutes the game while the window has no focus.</summary>
+    public const string PauseWhenUnfocusedKey = "window.pause_when_unfocused";
+
+    private readonly Engine engine;
+    private readonly LaunchOptions options;
+    private readonly SceneRenderer sceneRenderer;
+    private readonly TextRenderer text;
+    private readonly SpriteCache sprites;
+    private readonly UiRenderer ui;
+    private readonly RaylibAudioDevice? audio;
+    private readonly RaylibInput input = new();
+    private readonly UiPointerSystem pointer;
+    private readonly TextWriter output;
+    private readonly TextWriter error;
+    private Vector2 screen;
+    private string? saveTo;
+    private string? saveError;
+    private bool saved;
+    private bool captureRequested;
+
+    public GameWindow(Engine engine, LaunchOptions options, string? contentDir, TextWriter output, bool openAudio = true, TextWriter? error = null)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.output = output;
+        this.error = error ?? output;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Homeroom");
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Screenshot is null) Raylib.SetTargetFPS(60);
+
+        var fonts = FontLocator.Candidates(options.Font, contentDir);
+        if (options.Font is not null && (fonts.Count == 0 || fonts[0] != Path.GetFullPath(options.Font)))
+            engine.Log.Warning($"The font {options.Font} does not exist; looking for another.");
+        text = new TextRenderer(fonts.Count > 0 ? fonts[0] : null, engine.Log.Warning);
+        sprites = new SpriteCache(contentDir, engine.Log.Warning);
+        ui = new UiRenderer(text, sprites);
+        var quality = RenderSettings.From(engine.Settings);
+        if (options.Shadows) quality.Shadows = true;
+        sceneRenderer = new SceneRenderer(quality);
+        if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
+        if (openAudio)
+        {
+            audio = RaylibAudioDevice.Open(engine.Log);
+            engine.Audio.Device = audio;
+            engine.Audio.Muted = options.Mute;
+        }
+        pointer = UiPointerSystem.Install(engine);
+        engine.AddSystem(FrameStage.Render, this);
+    }
+
+    public SceneRenderer SceneRenderer => sceneRenderer;
+
+    public UiRenderer Ui => ui;
+
+    public TextRenderer Text => text;
+
+    /// <summary>The last frame captured by <see cref="Capture"/>; the caller unloads it.</summary>
+    public Raylib_cs.Image? Captured { get; private set; }
+
+    /// <summary>Runs frames until the window closes or the frame or time limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        long frames = 0;
+        long limit = options.Frames ?? long.MaxValue;
+        while (!Raylib.WindowShouldClose())
+        {
+            bool last = frames + 1 >= limit || (options.Seconds is { } s && engine.Time.UnscaledTime >= s);
+            if (last && options.Screenshot is not null) saveTo = options.Screenshot;
+            Step();
+            frames++;
+            if (saveError is not null)
+            {
+                error.WriteLine($"homeroom: the screenshot was not saved: {saveError}");
+                return 1;
+            }
+            if (last) break;
+        }
+        if (options.Screenshot is null) return 0;
+        if (!saved)
+        {
+            error.WriteLine("homeroom: the window closed before the screenshot was taken.");
+            return 1;
+        }
+        output.WriteLine($"Saved {Path.GetFullPath(options.Screenshot)}");
+        return 0;
+    }
+
+    /// <summary>One frame: focus and window keys, input, then the engine's frame (which draws).</summary>
+    public void Step()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null;
+        bool away = pauseWhenUnfocused && !Raylib.IsWindowFocused();
+        engine.Paused = away;
+        if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
+        screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        pointer.ScreenSize = screen;
+        input.Poll(engine.Input, Canvas.ScaleFor(screen), Raylib.GetFrameTime());
+        engine.Frame(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
+    }
+
+    /// <summary>Keeps the next frame's image in <see cref="Captured"/> (for tests that check pixels).</summary>
+    public void Capture() => captureRequested = true;
+
+    /// <summary>The render stage: draws the 3D frame and the UI, handles screenshots, then presents.</summary>
+    public void Run(Engine e)
+    {
+        audio?.Run(e);
+        Raylib.BeginDrawing();
+        sceneRenderer.Draw(e.ActiveScene, screen);
+        ui.Draw(e, screen);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var path = Screenshots.NextInPictures(DateTime.Now);
+            if (Screenshots.Save(path, out var err)) e.Log.Info($"Screenshot saved to {path}");
+            else e.Log.Warning($"The screenshot was not saved: {err}");
+        }
+        if (saveTo is not null)
+        {
+            if (Screenshots.Save(saveTo, out var error)) saved = true;
+            else saveError = error;
+            saveTo = null;
+        }
+        if (captureRequested)
+        {
+            captureRequested = false;
+            Rlgl.DrawRenderBatchActive();
+            Captured = Raylib.LoadImageFromScreen();
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        engine.RemoveSystem(FrameStage.Render, this);
+        if (audio is not null)
+        {
+            engine.Audio.Device = null;
+            audio.Dispose();
+        }
+        sceneRenderer.Dispose();
+        ui.Dispose();
+        sprites.Dispose();
+        text.Dispose();
+        Raylib.CloseWindow();
+    }
+}

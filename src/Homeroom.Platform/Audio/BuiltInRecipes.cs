@@ -1,0 +1,84 @@
+namespace Homeroom.Platform.Audio;
+
+/// <summary>
+/// The game's own tunes and effects, written as synth recipes: three looping tunes (menu, level
+/// selection, gameplay) and the short effects. Content recipes of the same name take their place.
+/// </summary>
+public static class BuiltInRecipes
+{
+    public const string MenuTune = "menu";
+    public const string LevelSelectTune = "level_select";
+    public const string GameplayTune = "gameplay";
+    public const string Click = "click";
+    public const string Quest = "quest";
+    public const string Cash = "cash";
+    public const string Door = "door";
+    public const string Hit = "hit";
+    public const string Shot = "shot";
+    public const string Splash = "splash";
+    public const string Shutter = "shutter";
+    public const string Whistle = "whistle";
+
+    private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
+        => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
+
+    private static readonly Dictionary<string, SynthRecipe> recipes = new(StringComparer.Ordinal)
+    {
+        // A calm waltz-like loop in C major: melody, soft bass and a pad.
+        [MenuTune] = new SynthRecipe
+        {
+            Name = MenuTune, Tempo = 96, Loop = true, Volume = 0.55f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Triangle, Envelope.Pluck, 0.55f, "E5/1 G5/1 C6/1 B5/1 A5/2 G5/2 F5/1 A5/1 G5/1 E5/1 D5/2 -/2 E5/1 G5/1 C6/1 D6/1 E6/2 D6/1 C6/1 B5/1 G5/1 A5/1 B5/1 C6/4"),
+                Voice(Waveform.Sine, Envelope.Pad, 0.5f, "C3/4 A2/4 F2/4 G2/4 C3/4 E3/4 F3/4 G2/2 C3/2", 0.95f),
+                Voice(Waveform.Sine, Envelope.Pad, 0.18f, "G4/4 E4/4 A4/4 B4/4 G4/4 G4/4 A4/4 E4/4", 1f),
+            },
+        },
+        // Brighter and bouncier, for choosing a level.
+        [LevelSelectTune] = new SynthRecipe
+        {
+            Name = LevelSelectTune, Tempo = 120, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Square, Envelope.Pluck, 0.32f, "G4/0.5 C5/0.5 E5/0.5 G5/0.5 E5/1 C5/1 A4/0.5 D5/0.5 F5/0.5 A5/0.5 F5/1 D5/1 B4/0.5 D5/0.5 G5/0.5 B5/0.5 A5/0.5 G5/0.5 F5/0.5 D5/0.5 E5/2 -/2"),
+                Voice(Waveform.Triangle, Envelope.Pluck, 0.6f, "C3/1 G3/1 C3/1 G3/1 D3/1 A3/1 D3/1 A3/1 G2/1 D3/1 G2/1 B2/1 C3/1 G3/1 C3/2"),
+            },
+        },
+        // A steady groove that stays out of the way during play.
+        [GameplayTune] = new SynthRecipe
+        {
+            Name = GameplayTune, Tempo = 108, Loop = true, Volume = 0.45f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Triangle, Envelope.Pluck, 0.45f, "A4/1 C5/0.5 E5/0.5 D5/1 C5/1 B4/1 G4/0.5 B4/0.5 D5/2 A4/1 C5/0.5 E5/0.5 G5/1 F5/1 E5/1 D5/1 C5/2"),
+                Voice(Waveform.Saw, Envelope.Pluck, 0.28f, "A2/0.5 A2/0.5 E3/0.5 A2/0.5 F2/0.5 F2/0.5 C3/0.5 F2/0.5 G2/0.5 G2/0.5 D3/0.5 G2/0.5 E2/0.5 E2/0.5 B2/0.5 E2/0.5 A2/0.5 A2/0.5 E3/0.5 A2/0.5 F2/0.5 F2/0.5 C3/0.5 F2/0.5 G2/0.5 G2/0.5 D3/0.5 G2/0.5 A2/2", 0.6f),
+                Voice(Waveform.Noise, Envelope.Hit, 0.25f, "8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5 8000/0.5 -/0.5"),
+            },
+        },
+        [Click] = Effect(Click, 240, Voice(Waveform.Square, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.5f, "C6/0.25")),
+        [Quest] = Effect(Quest, 300, Voice(Waveform.Triangle, Envelope.Pluck, 0.6f, "C5/0.5 E5/0.5 G5/0.5 C6/1.5")),
+        [Cash] = Effect(Cash, 360, Voice(Waveform.Square, new Envelope(0.001f, 0.08f, 0.3f, 0.15f), 0.4f, "B5/0.5 E6/2")),
+        [Door] = Effect(Door, 120,
+            Voice(Waveform.Noise, new Envelope(0.01f, 0.3f, 0.2f, 0.2f), 0.6f, "600>200/1"),
+            Voice(Waveform.Sine, Envelope.Hit, 0.6f, "-/0.8 90/0.4")),
+        [Hit] = Effect(Hit, 240,
+            Voice(Waveform.Sine, new Envelope(0.001f, 0.12f, 0, 0.02f), 0.9f, "180>60/0.5"),
+            Voice(Waveform.Noise, Envelope.Hit, 0.5f, "3000/0.25")),
+        [Shot] = Effect(Shot, 240,
+            Voice(Waveform.Noise, new Envelope(0.001f, 0.15f, 0, 0.05f), 0.9f, "9000>1500/0.5"),
+            Voice(Waveform.Square, Envelope.Hit, 0.3f, "880>220/0.25")),
+        [Splash] = Effect(Splash, 120, Voice(Waveform.Noise, new Envelope(0.02f, 0.4f, 0.15f, 0.3f), 0.7f, "5000>800/1")),
+        [Shutter] = Effect(Shutter, 480,
+            Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.8f, "7000/0.25 -/0.25 4000/0.25")),
+        [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),
+    };
+
+    private static SynthRecipe Effect(string name, float tempo, params SynthTrack[] tracks)
+        => new() { Name = name, Tempo = tempo, Loop = false, Volume = 0.8f, Tracks = tracks };
+
+    /// <summary>Every built-in recipe by name.</summary>
+    public static IReadOnlyDictionary<string, SynthRecipe> All => recipes;
+
+    public static SynthRecipe? Find(string name) => recipes.TryGetValue(name, out var r) ? r : null;
+}

@@ -1,0 +1,11 @@
+namespace Homeroom.Platform.Rendering;
+
+/// <summary>A procedural surface pattern drawn in two colours by the renderer.</summary>
+public enum MaterialPattern
+{
+    None,
+    Stripes,
+    Checks,
+    Wood,
+    Tiles,
+}

@@ -1,0 +1,20 @@
+namespace Homeroom.Platform.Rendering;
+
+/// <summary>The built-in meshes, each a unit shape centred on its object (plane: 1x1 in XZ, facing +Y).</summary>
+public enum PrimitiveKind
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Cone,
+    Plane,
+}
+
+/// <summary>How finely curved primitives are divided; the renderer shares one mesh per kind and detail.</summary>
+public enum MeshDetail
+{
+    Low,
+    Medium,
+    High,
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Homeroom.Desktop.Rendering;
+using Homeroom.Desktop.UiDrawing;
+using Homeroom.Desktop.Window;
+using Homeroom.Platform;
+using Homeroom.Platform.Mathematics;
+using Homeroom.Platform.Rendering;
+using Homeroom.Platform.UI;
+using Raylib_cs;
+using PColor = Homeroom.Platform.Color;
+
+namespace Homeroom.Desktop.Tests.Rendering;
+
+/// <summary>Draws known objects in a real window (Xvfb in CI) and reads the pixels back.</summary>
+public class RenderTests
+{
+    private static readonly PColor SkyTop = new(0.2f, 0.4f, 0.8f);
+
+    private static void Build(Scene scene)
+    {
+        var env = scene.CreateObject("Env").AddComponent<RenderEnvironment>();
+        env.skyTop = SkyTop;
+        env.skyHorizon = new PColor(0.6f, 0.8f, 1f);
+        env.ground = PColor.Black;
+        env.fog = false;
+
+        // The sun shines straight along -Z, so the cube's front face (+Z) gets all of it.
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = MathUtil.LookRotation(-Vector3.UnitZ);
+        var light = sun.AddComponent<Light>();
+        light.color = new PColor(0.5f, 0.5f, 0.5f);
+        var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
+        ambient.type = LightType.Ambient;
+        ambient.color = new PColor(0.2f, 0.2f, 0.2f);
+
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, 6);
+        cam.AddComponent<Camera>().fieldOfView = 60;
+
+        var cube = scene.CreateObject("Cube");
+        cube.Transform.LocalScale = new Vector3(2);
+        var r = cube.AddComponent<MeshRenderer>();
+        r.material = new Homeroom.Platform.Rendering.Material("Red") { color = new PColor(1, 0, 0) };
+
+        var behind = scene.CreateObject("Behind");
+        behind.Transform.LocalPosition = new Vector3(0, 0, 12);
+        behind.AddComponent<MeshRenderer>();
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var label = canvas.CreateChild("Label");
+        label.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(40, 560), new Vector2(400, 120));
+        var text = label.AddComponent<TextLabel>();
+        text.text = "HHHH";
+        text.fontSize = 64;
+        text.color = PColor.White;
+        text.outline = false;
+    }
+
+    [SkippableFact]
+    public void Sky_lit_cube_and_text_land_on_the_expected_pixels()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Render", Build);
+        engine.Scenes.LoadNow("Render");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var image = Frame(window, 3);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            var top = Raylib.GetImageColor(image, 640, 1);
+            AssertNear(SkyTop, top, 4, "sky at the top");
+
+            // Front face: red × (sun 0.5 + hemisphere ambient between 0.2 and 0.11) ≈ 0.655.
+            var face = Raylib.GetImageColor(image, 640, 360);
+            Assert.InRange(face.R, 150, 185);
+            Assert.InRange(face.G, 0, 10);
+            Assert.InRange(face.B, 0, 10);
+            // The cube behind the camera is culled, not drawn.
+            Assert.Equal(1, window.SceneRenderer.Stats.DrawCalls);
+            Assert.Equal(1, window.SceneRenderer.Stats.Culled);
+
+            // The label: white glyph pixels inside its box, none of them outside it.
+            int white = 0;
+            for (int y = 560; y < 680; y += 2)
+                for (int x = 40; x < 440; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 240 && c.G > 240 && c.B > 240) white++;
+                }
+            Assert.True(white > 300, $"text pixels: {white}");
+            var right = Raylib.GetImageColor(image, 600, 620);
+            Assert.False(right.R > 240 && right.G > 240 && right.B > 240, "no text right of the label");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        // Standing still, the cube is merged into a static batch and looks the same.
+        image = Frame(window, StaticBatches.StillFrames + 5);
+        try
+        {
+            Assert.Equal(1, window.SceneRenderer.Stats.Merged);
+            var face = Raylib.GetImageColor(image, 640, 360);
+            Assert.InRange(face.R, 150, 185);
+            Assert.InRange(face.G, 0, 10);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        // Every built-in icon name has a drawing.
+        Assert.All(BuiltInIcons.All, name => Assert.True(IconPainter.Draw(name, new UiRect(0, 0, 32, 32), Raylib_cs.Color.White), name));
+        Assert.False(IconPainter.Draw("no-such-icon", new UiRect(0, 0, 32, 32), Raylib_cs.Color.White));
+
+        // A steady frame allocates nothing: input, pointer, drawing, presenting.
+        for (int i = 0; i < 5; i++) window.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) window.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Moved, it leaves the batch and is drawn where it went: the centre shows the sky.
+        engine.ActiveScene!.Find("/Cube")!.Transform.LocalPosition = new Vector3(0, 30, 0);
+        image = Frame(window, 1);
+        try
+        {
+            Assert.Equal(0, window.SceneRenderer.Stats.Merged);
+            var centre = Raylib.GetImageColor(image, 640, 360);
+            Assert.True(centre.B > 200 && centre.R < 200, $"sky behind the moved cube, got ({centre.R}, {centre.G}, {centre.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Raylib_cs.Image Frame(GameWindow window, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++) window.Step();
+        window.Capture();
+        window.Step();
+        return Assert.IsType<Raylib_cs.Image>(window.Captured);
+    }
+
+    private static void AssertNear(PColor expected, Raylib_cs.Color actual, int tolerance, string what)
+    {
+        int Byte(float f) => (int)MathF.Round(f * 255);
+        Assert.True(Math.Abs(Byte(expected.R) - actual.R) <= tolerance && Math.Abs(Byte(expected.G) - actual.G) <= tolerance && Math.Abs(Byte(expected.B) - actual.B) <= tolerance,
+            $"{what}: expected {expected.ToHex()}, got ({actual.R}, {actual.G}, {actual.B})");
+    }
+}
