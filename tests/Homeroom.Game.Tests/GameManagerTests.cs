@@ -229,4 +229,39 @@ public class GameManagerTests
         level.Game.PlayQuestSound();
         Assert.True(level.Game.audioSource.IsPlaying);
     }
+
+    [Fact]
+    public void A_placed_player_stays_kinematic_until_a_second_of_running_game_time_has_passed()
+    {
+        using var level = new Level(2, 2);
+        var body = level.School.AddComponent(new Rigidbody { useGravity = false });
+        level.School.AddComponent(new SphereCollider { radius = 0.3f });
+        var marker = level.Host.Scene.CreateObject("Desk");
+        marker.Transform.Position = new System.Numerics.Vector3(4, 0, -2);
+        marker.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        level.Host.Frame();
+
+        level.Host.Engine.Time.TimeScale = 0;
+        level.Game.PlayerPositionAndRotation(marker.Transform);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(new System.Numerics.Vector3(4, 0, -2), level.School.Transform.Position);
+        level.Host.Advance(3);
+        Assert.True(body.IsKinematic);
+        level.Host.Engine.Time.TimeScale = 1;
+        level.Host.Advance(0.96f);
+        Assert.True(body.IsKinematic);
+        level.Host.Advance(0.06f);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void Player_run_sets_the_walk_by_default_setting_the_other_way()
+    {
+        using var level = new Level(2, 2);
+        var character = level.School.AddComponent(new Homeroom.Platform.Movement.ThirdPersonCharacter { walkByDefault = true });
+        level.Game.Player_Run(true);
+        Assert.False(character.walkByDefault);
+        level.Game.Player_Run(false);
+        Assert.True(character.walkByDefault);
+    }
 }

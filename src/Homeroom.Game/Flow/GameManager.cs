@@ -117,7 +117,7 @@ public partial class GameManager : Component
     /// <summary>Starts the cutscene player (gameplay mode), the activity list and the save wrapper, in that order.</summary>
     public void Init()
     {
-        InitCutscenes();
+        if (!InitCutscenes()) return;
         var activities = ActivityManager.Instance;
         if (activities is null || activities.IsDestroyed) return;
         activities.Init();
