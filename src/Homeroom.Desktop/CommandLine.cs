@@ -65,10 +65,11 @@ internal static class CommandLine
         });
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted." };
         var shadows = new Option<bool>("--shadows") { Description = "Draw sun shadows whatever the quality setting says." };
+        var validate = new Option<bool>("--validate") { Description = "Check every content file, print the problems and exit (1 if there are any)." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, validate,
         };
         root.Validators.Add(r =>
         {
@@ -83,6 +84,7 @@ internal static class CommandLine
         });
         root.SetAction(parse =>
         {
+            if (parse.GetValue(validate)) return ContentCheck.Run(output ?? Console.Out, error ?? Console.Error);
             int width = 1280, height = 720;
             if (parse.GetValue(size) is { } sz) TryParseSize(sz, out width, out height);
             var shot = parse.GetValue(screenshot);

@@ -1,5 +1,6 @@
 using Homeroom.Desktop.Window;
 using Homeroom.Platform;
+using Homeroom.Platform.Content;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Settings;
 using Homeroom.Platform.Speech;
@@ -34,7 +35,7 @@ internal static class GameLauncher
         }
 
         using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log) });
-        GameSetup.Configure(engine);
+        GameSetup.Configure(engine, ContentRoot.FindFolder());
         if (!engine.Scenes.Exists(options.Scene))
         {
             error.WriteLine($"homeroom: there is no scene named \"{options.Scene}\".");
@@ -52,7 +53,7 @@ internal static class GameLauncher
         }
 
         if (options.Headless) return RunHeadless(engine, options, output);
-        using var window = new GameWindow(engine, options, ContentLocator.Find(), output, error: error);
+        using var window = new GameWindow(engine, options, ContentRoot.FindFolder(), output, error: error);
         return window.Run();
     }
 

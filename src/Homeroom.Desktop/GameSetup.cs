@@ -1,4 +1,6 @@
+using Homeroom.Game;
 using Homeroom.Platform;
+using Homeroom.Platform.Content;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Desktop;
@@ -6,10 +8,30 @@ namespace Homeroom.Desktop;
 /// <summary>Plugs the game's scenes and services into an engine.</summary>
 internal static class GameSetup
 {
-    public static void Configure(Engine engine)
+    /// <summary>The assemblies whose components scene files may name.</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; } = new[] { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
+
+    /// <summary>Scenes from the content folder (when there is one), the showcase, settings and the pointer.</summary>
+    public static void Configure(Engine engine, string? contentFolder)
     {
-        engine.Scenes.Register("Splash", scene => scene.CreateObject("Splash"));
         Showcase.Register(engine);
+        var problems = new List<string>();
+        var settings = AppSettings.Load(contentFolder, problems);
+        foreach (var p in problems) engine.Log.Warning(p);
+        engine.Device.ApplicationIdentifier = settings.ApplicationIdentifier;
+        engine.Device.Links = settings.Links;
+        if (contentFolder is not null)
+            ContentSceneSource.AddTo(engine, new ContentLoader(new ContentRoot(contentFolder), ComponentAssemblies));
+        else
+            engine.Log.Warning("No content folder was found; only built-in scenes are available.");
         UiPointerSystem.Install(engine);
+    }
+
+    /// <summary>Checks every content file and the settings; returns the problems, one a line.</summary>
+    public static IReadOnlyList<string> Validate(string contentFolder)
+    {
+        var problems = new List<string>(ContentValidator.Validate(contentFolder, ComponentAssemblies));
+        AppSettings.Load(contentFolder, problems);
+        return problems;
     }
 }

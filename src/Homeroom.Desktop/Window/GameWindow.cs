@@ -130,6 +130,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
         ui.Draw(e, screen);
+        DrawProblems(e.Scenes.LastProblems);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshots.NextInPictures(DateTime.Now);
@@ -149,6 +150,29 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
             Captured = Raylib.LoadImageFromScreen();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>A scene that could not start says why, on top of whatever still shows.</summary>
+    private void DrawProblems(IReadOnlyList<string> problems)
+    {
+        if (problems.Count == 0) return;
+        float scale = Canvas.ScaleFor(screen);
+        float size = 18 * scale, line = size * 1.35f;
+        int shown = Math.Min(problems.Count, 12);
+        var panel = new UiRect(24 * scale, 24 * scale, screen.X - 48 * scale, line * (shown + 2) + 24 * scale);
+        Shapes.RoundedRect(panel, 12 * scale, new Raylib_cs.Color(40, 16, 16, 235));
+        var row = new UiRect(panel.X + 16 * scale, panel.Y + 12 * scale, panel.Width - 32 * scale, line);
+        text.Draw("This scene could not start:", row, size * 1.1f, new Raylib_cs.Color(255, 210, 200, 255), TextLabel.Alignment.Left, false, TextEffect.None);
+        for (int i = 0; i < shown; i++)
+        {
+            row = row with { Y = row.Y + line };
+            text.Draw(problems[i], row, size, Raylib_cs.Color.White, TextLabel.Alignment.Left, false, TextEffect.None);
+        }
+        if (problems.Count > shown)
+        {
+            row = row with { Y = row.Y + line };
+            text.Draw($"... and {problems.Count - shown} more (see the log)", row, size, Raylib_cs.Color.White, TextLabel.Alignment.Left, false, TextEffect.None);
+        }
     }
 
     public void Dispose()
