@@ -16,13 +16,22 @@ public class ContentTests
         => Assert.Empty(ContentValidator.Validate(Root, Assemblies));
 
     [Fact]
-    public void The_splash_scene_loads_and_shows_the_game_name()
+    public void The_splash_scene_shows_the_game_name_keeps_the_screen_on_and_creates_the_sound_switch()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(0.02f);
         ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Engine.Scenes.Register("MainMenu", s => s.CreateObject("Menu"));
         host.Load("Splash");
         host.Frames(3);
         Assert.Equal("Homeroom", host.Get<TextLabel>("/Canvas/Title").text);
-        Assert.NotNull(host.Get<Image>("/Canvas/Logo").sprite);
+        Assert.Equal(Platform.Device.DeviceServices.NeverSleep, host.Engine.Device.SleepTimeout);
+        var sound = Flow.soundHandler.instSound;
+        Assert.NotNull(sound);
+        Assert.Equal("menu", sound!.MainMenuSound!.Name);
+        Assert.Same(host.Find("/soundHandler").GetComponent<Platform.Audio.AudioSource>(), sound.bgAudio);
+
+        Assert.True(host.RunUntil(() => host.Scene.Name == "MainMenu", 400));
+        Assert.Same(sound, Flow.soundHandler.instSound);
+        Assert.False(sound.IsDestroyed);
     }
 }
