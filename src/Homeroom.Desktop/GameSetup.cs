@@ -15,6 +15,7 @@ internal static class GameSetup
     public static void Configure(Engine engine, string? contentFolder)
     {
         Showcase.Register(engine);
+        engine.Scenes.Register(Homeroom.Platform.Movement.Sandbox.MovementSandbox.SceneName, scene => Homeroom.Platform.Movement.Sandbox.MovementSandbox.Build(scene));
         var problems = new List<string>();
         var settings = AppSettings.Load(contentFolder, problems);
         foreach (var p in problems) engine.Log.Warning(p);

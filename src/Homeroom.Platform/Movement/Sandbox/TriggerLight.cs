@@ -10,6 +10,9 @@ public class TriggerLight : Component
     public Color darkColor = new(0.35f, 0.35f, 0.4f, 0.35f);
     public string[] tags = { "Player", "PlayerCar", "Horse", "Box" };
 
+    /// <summary>The zone's drawn pad, coloured with <see cref="CurrentColor"/> every frame.</summary>
+    public Rendering.Material? material;
+
     private readonly HashSet<Collider> inside = new();
 
     public bool Lit => Occupants > 0;
@@ -38,6 +41,14 @@ public class TriggerLight : Component
     }
 
     protected internal override void OnTriggerExit(Collider other) => inside.Remove(other);
+
+    protected internal override void OnLateUpdate()
+    {
+        if (material is null) return;
+        var c = CurrentColor;
+        material.color = new Color(c.R, c.G, c.B, 1f);
+        material.emission = Lit ? new Color(c.R * 0.5f, c.G * 0.5f, c.B * 0.5f) : Color.Black;
+    }
 
     /// <summary>The tag that counts for a collider: its rigid body's object when it sits on a child of one.</summary>
     internal static string TagOf(Collider c)
