@@ -60,7 +60,7 @@ internal static class GameLauncher
     private static int RunHeadless(Engine engine, LaunchOptions options, TextWriter output)
     {
         long frames = options.Frames ?? (options.Seconds is { } s ? (long)Math.Ceiling(s / HeadlessFrameTime - 1e-9) : long.MaxValue);
-        for (long i = 0; i < frames; i++) engine.Frame(HeadlessFrameTime);
+        for (long i = 0; i < frames && !engine.QuitRequested; i++) engine.Frame(HeadlessFrameTime);
         output.WriteLine($"Ran {engine.Time.FrameCount} frames ({engine.Time.UnscaledTime:0.###} s) headless; scene {engine.ActiveScene?.Name ?? "(none)"}.");
         return 0;
     }

@@ -112,6 +112,12 @@ public sealed class Engine : IDisposable
     /// <summary>Set by the window when it loses focus: frames then advance no game time.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>True once the game asked to end (the quit button); the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     public void AddSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Add(system);
 
     public void RemoveSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Remove(system);

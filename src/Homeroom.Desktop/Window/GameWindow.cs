@@ -83,7 +83,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     {
         long frames = 0;
         long limit = options.Frames ?? long.MaxValue;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             bool last = frames + 1 >= limit || (options.Seconds is { } s && engine.Time.UnscaledTime >= s);
             if (last && options.Screenshot is not null) saveTo = options.Screenshot;

@@ -7,7 +7,7 @@ namespace Homeroom.Platform.Content;
 /// <summary>
 /// Named assets of the content folder, each kind in its own folder with its own loader, loaded once
 /// and shared. Folders by kind: <c>animators</c>, <c>audio</c>, <c>sprites</c>, <c>timelines</c>,
-/// <c>materials</c>; the loaders for timelines and materials are registered by their systems.
+/// <c>materials</c>; the loader for timelines is registered by its system.
 /// Safe to use from a loading thread.
 /// </summary>
 public sealed class AssetDatabase
@@ -21,6 +21,7 @@ public sealed class AssetDatabase
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Register(new AssetKind(typeof(AnimatorController), "animators", ".yaml", StandardAssetLoaders.AnimatorController));
         Register(new AssetKind(typeof(AudioClip), "audio", ".yaml", StandardAssetLoaders.AudioClip));
+        Register(new AssetKind(typeof(Rendering.Material), "materials", ".yaml", MaterialLoader.Load));
         Register(new AssetKind(typeof(Sprite), "sprites", ".png", StandardAssetLoaders.Sprite)
         {
             BuiltIn = name => BuiltInSprites.Contains(name) ? new Sprite(name) : null,
