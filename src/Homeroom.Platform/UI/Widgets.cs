@@ -96,6 +96,7 @@ public abstract class Selectable : Component
         if (!CanInteract) return;
         pressed = true;
         OnPressed();
+        TellHandlers(down: true);
     }
 
     /// <summary>The pointer went up; <paramref name="inside"/> says whether over the widget (a click).</summary>
@@ -104,6 +105,20 @@ public abstract class Selectable : Component
         if (!pressed) return;
         pressed = false;
         OnReleased(inside && CanInteract);
+        TellHandlers(down: false);
+    }
+
+    /// <summary>Passes the press or release to the object's <see cref="IPointerDownHandler"/>s or <see cref="IPointerUpHandler"/>s.</summary>
+    private void TellHandlers(bool down)
+    {
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            if (down && c is IPointerDownHandler d) Engine.Guard(c.Describe(nameof(IPointerDownHandler.OnPointerDown)), d.OnPointerDown);
+            else if (!down && c is IPointerUpHandler u) Engine.Guard(c.Describe(nameof(IPointerUpHandler.OnPointerUp)), u.OnPointerUp);
+        }
     }
 
     /// <summary>A complete tap (pressed and released over the widget).</summary>

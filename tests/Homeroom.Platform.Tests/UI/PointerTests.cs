@@ -198,4 +198,31 @@ public class PointerTests
         f.Key("E", false);
         Assert.Empty(f.Events);
     }
+
+    private sealed class Handle : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> Events = new();
+
+        public void OnPointerDown() => Events.Add("down");
+
+        public void OnPointerUp() => Events.Add("up");
+    }
+
+    [Fact]
+    public void Pointer_handlers_on_the_pressed_widgets_object_hear_press_and_release_while_enabled()
+    {
+        using var f = new Fixture();
+        var handle = f.Slider.SceneObject.AddComponent<Handle>();
+        var switchedOff = f.Slider.SceneObject.AddComponent(new Handle { Enabled = false });
+        var elsewhere = f.Button.SceneObject.AddComponent<Handle>();
+        f.Host.Frame();
+        f.Host.MovePointer(new Vector2(200, 320));
+        f.Host.SetPointerDown(true);
+        Assert.Equal(new[] { "down" }, handle.Events);
+        f.Host.MovePointer(new Vector2(900, 320));
+        f.Host.SetPointerDown(false);
+        Assert.Equal(new[] { "down", "up" }, handle.Events);
+        Assert.Empty(switchedOff.Events);
+        Assert.Empty(elsewhere.Events);
+    }
 }

@@ -1,0 +1,16 @@
+namespace Homeroom.Platform.UI;
+
+/// <summary>
+/// A component told when the pointer goes down on a widget of its own object (a drag handle on a
+/// slider). Only active and enabled components are told.
+/// </summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown();
+}
+
+/// <summary>A component told when the pointer that pressed a widget of its own object lifts.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp();
+}
