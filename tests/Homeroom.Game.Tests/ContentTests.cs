@@ -20,7 +20,6 @@ public class ContentTests
     {
         using var host = new HeadlessHost(0.02f);
         ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
-        host.Engine.Scenes.Register("MainMenu", s => s.CreateObject("Menu"));
         host.Load("Splash");
         host.Frames(3);
         Assert.Equal("Homeroom", host.Get<TextLabel>("/Canvas/Title").text);
@@ -30,8 +29,53 @@ public class ContentTests
         Assert.Equal("menu", sound!.MainMenuSound!.Name);
         Assert.Same(host.Find("/soundHandler").GetComponent<Platform.Audio.AudioSource>(), sound.bgAudio);
 
-        Assert.True(host.RunUntil(() => host.Scene.Name == "MainMenu", 400));
+        // The menu's files are read on a background task; give it real time between the frames.
+        Assert.True(host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return host.Scene.Name == "MainMenu";
+        }, 5000));
+        Assert.Equal("Homeroom", host.Get<TextLabel>("/Canvas/Title").text);
         Assert.Same(sound, Flow.soundHandler.instSound);
         Assert.False(sound.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_level_selection_scene_opens_the_unlocked_days_and_a_tap_chooses_one()
+    {
+        using var host = new HeadlessHost(0.02f);
+        host.Engine.Settings.SetInt("UnlockedLevel", 3);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("LevelSelection");
+        host.Frame();
+        var levels = host.Find("/Canvas/Levels").Children;
+        Assert.Equal(10, levels.Count);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i <= 3), levels.Select(l => l.GetComponent<Button>()!.Interactable));
+        Assert.False(host.Get<Button>("/Canvas/Play").Interactable);
+
+        host.Click("/Canvas/Levels/Level 3");
+        Assert.Equal(2, host.Engine.Settings.GetInt("CurrentLevel"));
+        Assert.True(host.Find("/Canvas/Previews/Preview 3").ActiveSelf);
+        Assert.True(host.Get<Button>("/Canvas/Play").Interactable);
+        host.Click("/Canvas/Levels/Level 9");
+        Assert.Equal(2, host.Engine.Settings.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void The_main_menu_scene_wires_its_buttons()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var launcher = new Platform.Device.RecordingUrlLauncher();
+        host.Engine.Device.Launcher = launcher;
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("MainMenu");
+        host.Frame();
+        host.Click("/Canvas/Privacy");
+        host.Click("/Canvas/Menu/Rate");
+        Assert.Equal(2, launcher.Opened.Count);
+        host.Click("/Canvas/Menu/Quit");
+        Assert.True(host.Engine.QuitRequested);
+        host.Click("/Canvas/Menu/Play");
+        Assert.True(host.Find("/Canvas/Loading").ActiveSelf);
     }
 }
