@@ -78,4 +78,26 @@ public class ContentTests
         host.Click("/Canvas/Menu/Play");
         Assert.True(host.Find("/Canvas/Loading").ActiveSelf);
     }
+
+    [Fact]
+    public void In_the_scripting_sandbox_a_volume_runs_its_stages_and_the_rival_reaches_the_finish()
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("sandbox/Scripting");
+        host.Frames(5);
+        var log = host.Get<TextLabel>("/Canvas/Log Panel/Text");
+        host.Find("/Player").Transform.Position = new System.Numerics.Vector3(-4, 0.05f, -7);
+        host.Advance(3);
+        Assert.Contains("WaitTrigger: stage 1 on entry", log.text);
+        Assert.Contains("WaitTrigger: stage 3", log.text);
+
+        host.Find("/Player").Transform.Position = new System.Numerics.Vector3(-9, 0.05f, 0);
+        host.Advance(0.5f);
+        Assert.True(host.Find("/Canvas/Action").ActiveSelf);
+        host.Click("/Canvas/Action");
+        Assert.Contains("TriggerEvent: the action button ran its list", log.text);
+
+        Assert.True(host.RunUntil(() => log.text.Contains("the rival got there"), 60 * 90));
+    }
 }
