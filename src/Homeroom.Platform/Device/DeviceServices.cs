@@ -126,7 +126,7 @@ public sealed class DeviceServices
 public sealed record WebLinks(string StoreAddress, string MoreGamesAddress, string PrivacyPolicyAddress)
 {
     public static readonly WebLinks Default = new(
-        "https://store.homeroom.example",
-        "https://store.homeroom.example/store/apps/dev?id=homeroom",
-        "https://homeroom.example/privacy");
+        "https://example.com",
+        "https://example.com/homeroom/more-games",
+        "https://example.com/homeroom/privacy");
 }
