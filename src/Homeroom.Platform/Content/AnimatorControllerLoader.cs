@@ -51,16 +51,19 @@ public static class AnimatorControllerLoader
     private static void ReadParameters(ContentNode node, AnimatorController controller, ContentProblems p)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        void Add(ContentNode nameNode, string name, AnimatorParameterKind kind, float initial)
+        // A name counts as declared even when its kind is wrong, so a second one is still reported.
+        bool First(ContentNode nameNode, string name)
         {
-            if (!seen.Add(name)) p.Add(nameNode, $"parameter \"{name}\" is declared twice");
-            else controller.Parameters.Add(new AnimatorParameter(name, kind, initial));
+            if (seen.Add(name)) return true;
+            p.Add(nameNode, $"parameter \"{name}\" is declared twice");
+            return false;
         }
+        void Add(string name, AnimatorParameterKind kind, float initial) => controller.Parameters.Add(new AnimatorParameter(name, kind, initial));
         if (node.IsMapping)
         {
             foreach (var e in node.Entries)
             {
-                if (!Scalars.Name(e.Key, p, "a parameter name", out var name)) continue;
+                if (!Scalars.Name(e.Key, p, "a parameter name", out var name) || !First(e.Key, name)) continue;
                 if (e.Value.IsMapping)
                 {
                     if (e.Value.Entries.Count != 1)
@@ -69,9 +72,9 @@ public static class AnimatorControllerLoader
                         continue;
                     }
                     var only = e.Value.Entries[0];
-                    if (Kind(only.Key, p, out var k) && Default(only.Value, k, p, out var d)) Add(e.Key, name, k, d);
+                    if (Kind(only.Key, p, out var k) && Default(only.Value, k, p, out var d)) Add(name, k, d);
                 }
-                else if (Kind(e.Value, p, out var k)) Add(e.Key, name, k, 0);
+                else if (Kind(e.Value, p, out var k)) Add(name, k, 0);
             }
             return;
         }
@@ -86,10 +89,10 @@ public static class AnimatorControllerLoader
                 p.Add(item, "a parameter needs a name and a kind (bool, trigger, float or int)");
                 continue;
             }
-            if (!Scalars.Name(nameNode, p, "a parameter name", out var name) || !Kind(kindNode, p, out var kind)) continue;
+            if (!Scalars.Name(nameNode, p, "a parameter name", out var name) || !First(nameNode, name) || !Kind(kindNode, p, out var kind)) continue;
             float initial = 0;
             if (item.Get("default") is { } d && !Default(d, kind, p, out initial)) continue;
-            Add(nameNode, name, kind, initial);
+            Add(name, kind, initial);
         }
     }
 
