@@ -353,7 +353,10 @@ public static class AnimatorControllerLoader
             var param = controller.FindParameter(c.Parameter);
             if (param is null)
             {
-                p.Add(node, $"condition \"{node.Value!.Trim()}\" tests \"{c.Parameter}\", which is not a declared parameter");
+                var text = node.Value!.Trim();
+                p.Add(node, text == c.Parameter
+                    ? $"condition \"{text}\" names no declared parameter"
+                    : $"condition \"{text}\" tests \"{c.Parameter}\", which is not a declared parameter");
                 ok = false;
                 continue;
             }

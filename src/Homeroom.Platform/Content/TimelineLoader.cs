@@ -56,7 +56,7 @@ public static partial class TimelineLoader
             if (kinds.Length != 1)
             {
                 P.Add(item, kinds.Length == 0
-                    ? $"a track starts with its kind and path: {string.Join(", ", TrackKinds.Select(k => k + ": PATH"))}"
+                    ? "a track starts with its kind and path: activation: PATH, transform: PATH, animator: PATH, camera:, audio: PATH or signal:"
                     : $"a track has one kind; this one says {string.Join(" and ", kinds)}");
                 return null;
             }
