@@ -6,8 +6,8 @@ namespace Homeroom.Platform.Content;
 
 /// <summary>
 /// Named assets of the content folder, each kind in its own folder with its own loader, loaded once
-/// and shared. Folders by kind: <c>animators</c>, <c>clips</c>, <c>audio</c>, <c>sprites</c>, <c>timelines</c>,
-/// <c>materials</c>; the loader for materials is registered by the renderer.
+/// and shared. Folders by kind: <c>animators</c>, <c>audio</c>, <c>sprites</c>, <c>timelines</c>,
+/// <c>materials</c>; the loaders for timelines and materials are registered by their systems.
 /// Safe to use from a loading thread.
 /// </summary>
 public sealed class AssetDatabase
