@@ -27,18 +27,6 @@ internal static class AssetYaml
             request.Problems.Add(n, $"name \"{name}\" differs from the file's name \"{request.Name}\" (assets are named by their file)");
     }
 
-    /// <summary>A number of seconds, finite and not negative.</summary>
-    public static bool Time(ContentNode node, ContentProblems p, out float time)
-    {
-        if (!Scalars.Float(node, p, out time)) return false;
-        if (time < 0)
-        {
-            p.Add(node, $"a time cannot be negative ({node.Value} s)");
-            return false;
-        }
-        return true;
-    }
-
     /// <summary>
     /// A path from an animated object or a binding root: empty or <c>.</c> (the object itself), child
     /// names with <c>/</c> between them, <c>..</c> steps; <paramref name="allowAbsolute"/> lets
