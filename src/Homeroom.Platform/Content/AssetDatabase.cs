@@ -14,12 +14,16 @@ public sealed class AssetDatabase
 {
     private readonly Dictionary<Type, AssetKind> kinds = new();
     private readonly Dictionary<(Type, string), (object? Asset, ContentProblems Problems)> cache = new();
+    private readonly HashSet<(Type, string)> loading = new();
     private readonly object gate = new();
+    private ComponentTypeRegistry? componentTypes;
 
     public AssetDatabase(ContentRoot root)
     {
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Register(new AssetKind(typeof(AnimatorController), "animators", ".yaml", StandardAssetLoaders.AnimatorController));
+        Register(ClipLoader.Kind);
+        Register(new AssetKind(typeof(Timeline.TimelineAsset), "timelines", ".yaml", TimelineLoader.Load));
         Register(new AssetKind(typeof(AudioClip), "audio", ".yaml", StandardAssetLoaders.AudioClip));
         Register(new AssetKind(typeof(Rendering.Material), "materials", ".yaml", MaterialLoader.Load));
         Register(new AssetKind(typeof(Sprite), "sprites", ".png", StandardAssetLoaders.Sprite)
@@ -29,6 +33,18 @@ public sealed class AssetDatabase
     }
 
     public ContentRoot Root { get; }
+
+    /// <summary>
+    /// The component types asset files may name (clip curves, timeline actions): the content loader's
+    /// registry once a loader uses this database, else the platform's own types.
+    /// </summary>
+    public ComponentTypeRegistry ComponentTypes
+    {
+        get => componentTypes ??= new ComponentTypeRegistry(new[] { ComponentTypeRegistry.PlatformAssembly });
+        set => componentTypes = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    internal bool HasComponentTypes => componentTypes is not null;
 
     public IReadOnlyCollection<AssetKind> Kinds
     {
@@ -100,18 +116,26 @@ public sealed class AssetDatabase
         {
             if (!cache.TryGetValue((type, name), out var entry))
             {
+                // An asset that names itself, directly or through others (a timeline whose signal plays it).
+                if (!loading.Add((type, name)))
+                {
+                    Report(at, problems, $"{type.Name} \"{name}\" names itself while it loads; an asset cannot contain itself");
+                    return null;
+                }
                 var own = new ContentProblems();
-                var request = new AssetRequest(Root, kind, name, kind.PathOf(name), own);
+                var request = new AssetRequest(this, kind, name, kind.PathOf(name), own);
                 object? asset = null;
                 if (!request.FileExists)
                     own.AddForFile(request.DisplayPath, $"no {type.Name} named \"{name}\": the file {request.DisplayPath} does not exist");
                 else
                 {
-                    asset = kind.Loader(request);
+                    try { asset = kind.Loader(request); }
+                    finally { loading.Remove((type, name)); }
                     if (own.Any) asset = null;
                     else if (asset is not null && !type.IsInstanceOfType(asset))
                         throw new InvalidOperationException($"The {type.Name} loader returned a {asset.GetType().Name}.");
                 }
+                loading.Remove((type, name));
                 entry = (asset, own);
                 cache[(type, name)] = entry;
             }

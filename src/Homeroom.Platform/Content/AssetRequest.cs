@@ -6,9 +6,10 @@ namespace Homeroom.Platform.Content;
 /// </summary>
 public sealed class AssetRequest
 {
-    internal AssetRequest(ContentRoot root, AssetKind kind, string name, string relativePath, ContentProblems problems)
+    internal AssetRequest(AssetDatabase assets, AssetKind kind, string name, string relativePath, ContentProblems problems)
     {
-        Root = root;
+        Assets = assets;
+        Root = assets.Root;
         Kind = kind;
         Name = name;
         RelativePath = relativePath;
@@ -16,6 +17,12 @@ public sealed class AssetRequest
     }
 
     public ContentRoot Root { get; }
+
+    /// <summary>The database loading the asset, for the assets it names (a controller's clips).</summary>
+    public AssetDatabase Assets { get; }
+
+    /// <summary>The component types the asset's files may name.</summary>
+    public ComponentTypeRegistry ComponentTypes => Assets.ComponentTypes;
 
     public AssetKind Kind { get; }
 

@@ -24,6 +24,7 @@ public sealed class ContentLoader
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Types = types ?? throw new ArgumentNullException(nameof(types));
         Assets = assets ?? new AssetDatabase(root);
+        if (!Assets.HasComponentTypes) Assets.ComponentTypes = types;
     }
 
     public ContentRoot Root { get; }

@@ -19,6 +19,9 @@ public sealed class SignalMarker
 
     public string? Name { get; }
 
+    /// <summary>Actions whose objects are named by paths (timeline files); bound for each playing and run after <see cref="Actions"/>.</summary>
+    public List<SignalAction> PathActions { get; } = new();
+
     public override string ToString() => Name ?? $"signal at {Time} s";
 }
 
@@ -39,7 +42,20 @@ public sealed class SignalTrack : TimelineTrack
         return m;
     }
 
-    internal override TrackPlayback Bind(TimelineBinder binder) => new Playback(binder.Player, Markers.OrderBy(m => m.Time).ToArray());
+    internal override TrackPlayback Bind(TimelineBinder binder)
+    {
+        var sorted = Markers.OrderBy(m => m.Time).ToArray();
+        var bound = new ActionList?[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            if (sorted[i].PathActions.Count == 0) continue;
+            var list = new ActionList();
+            foreach (var a in sorted[i].PathActions)
+                if (a.Bind(binder, this, sorted[i]) is { } action) list.AddDesignerAction(action);
+            bound[i] = list;
+        }
+        return new Playback(binder.Player, sorted, bound);
+    }
 
     internal override void Validate(TimelineAsset asset, List<string> problems)
     {
@@ -50,11 +66,13 @@ public sealed class SignalTrack : TimelineTrack
     {
         private readonly TimelinePlayer player;
         private readonly SignalMarker[] markers;
+        private readonly ActionList?[] bound;
 
-        public Playback(TimelinePlayer player, SignalMarker[] markers)
+        public Playback(TimelinePlayer player, SignalMarker[] markers, ActionList?[] bound)
         {
             this.player = player;
             this.markers = markers;
+            this.bound = bound;
         }
 
         public override void Evaluate(float from, float to, bool jumped)
@@ -65,6 +83,7 @@ public sealed class SignalTrack : TimelineTrack
                 var m = markers[i];
                 if (!MarkerTime.Passed(m.Time, from, to) || (jumped && !m.FireOnSkip)) continue;
                 m.Actions.Invoke();
+                bound[i]?.Invoke();
                 player.RaiseSignal(m);
                 // An action may have stopped, replayed or moved the player; this pass is over then.
                 if (player.Generation != generation) return;

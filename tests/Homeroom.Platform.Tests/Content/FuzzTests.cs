@@ -19,6 +19,11 @@ public class FuzzTests
         ("scenes/parts/Level.yaml", "Includes"),
         ("animators/Walker.yaml", "Kinds"),
         ("audio/Beep.yaml", "Kinds"),
+        ("clips/Fade.yaml", "Stage"),
+        ("clips/Nod.yaml", "Stage"),
+        ("animators/Rig.yaml", "Stage"),
+        ("timelines/Intro.yaml", "Stage"),
+        ("scenes/Stage.scene.yaml", "Stage"),
     };
 
     private static readonly string[] Words =
