@@ -1,7 +1,7 @@
 namespace Homeroom.Platform.Rendering;
 
 /// <summary>Draws a built-in primitive at its object's transform with a <see cref="Rendering.Material"/>.</summary>
-public class MeshRenderer : Component, ISceneRegistered
+public class MeshRenderer : Component, ISceneRegistered, IMaterialSlots
 {
     public PrimitiveKind mesh = PrimitiveKind.Cube;
     public MeshDetail detail = MeshDetail.Medium;
@@ -15,6 +15,18 @@ public class MeshRenderer : Component, ISceneRegistered
     {
         get => material;
         set => material = value;
+    }
+
+    /// <summary>A primitive has one material slot: a copy of it as a list; assigning needs exactly one entry.</summary>
+    public Material?[] materials
+    {
+        get => new[] { material };
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != 1) throw new ArgumentException("A primitive mesh has exactly one material slot.", nameof(value));
+            material = value[0];
+        }
     }
 
     /// <summary>The radius of a sphere around the object's origin that holds the unit primitive.</summary>
