@@ -30,7 +30,6 @@ public sealed class AssetDatabase
         {
             BuiltIn = name => BuiltInSprites.Contains(name) ? new Sprite(name) : null,
         });
-        Register(Rendering.MaterialLoader.Kind);
     }
 
     public ContentRoot Root { get; }
