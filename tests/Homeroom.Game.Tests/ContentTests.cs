@@ -100,4 +100,19 @@ public class ContentTests
 
         Assert.True(host.RunUntil(() => log.text.Contains("the rival got there"), 60 * 90));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_opening_story_speaks_its_lines_and_ends_in_the_level_selection(bool skip)
+    {
+        var speech = new Platform.Speech.RecordingSpeechService();
+        using var host = new HeadlessHost(0.02f, new Platform.EngineOptions { Speech = speech });
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("TimeLineScene");
+        host.Advance(2);
+        Assert.Equal("A new job, a busy family, and ten days to remember.", speech.Spoken[0].Text);
+        if (skip) host.Click("/Canvas/Skip");
+        Assert.True(host.RunUntil(() => host.Scene.Name == "LevelSelection", skip ? 30 : 800));
+    }
 }
