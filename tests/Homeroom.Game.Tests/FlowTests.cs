@@ -1,0 +1,62 @@
+using Homeroom.Platform.Content;
+using Homeroom.Platform.Hosting;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Game.Tests;
+
+/// <summary>The real scene files played headless from the splash to the first day, as a player taps through.</summary>
+public class FlowTests
+{
+    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
+
+    /// <summary>Frames until the condition holds, giving the background reading of scene files real time.</summary>
+    private static bool Until(HeadlessHost host, Func<bool> condition, int frames = 3000)
+        => host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return condition();
+        }, frames);
+
+    [Fact]
+    public void A_new_player_goes_from_the_splash_to_the_first_days_task()
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        host.Load("Splash");
+
+        host.Advance(2.9f);
+        Assert.Equal("Splash", host.Scene.Name);
+        Assert.True(Until(host, () => host.Scene.Name == "MainMenu"));
+        Assert.True(host.Engine.Time.Time >= 3f);
+        host.Frame();
+        var music = Flow.soundHandler.instSound!.bgAudio!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal("menu", music.Clip!.Name);
+
+        host.Click("/Canvas/Menu/Play");
+        host.Advance(2.4f);
+        Assert.Equal("MainMenu", host.Scene.Name);
+        Assert.True(Until(host, () => host.Scene.Name == "LevelSelection"));
+        host.Frame();
+
+        host.Click("/Canvas/Levels/Level 1");
+        Assert.Equal(0, host.Engine.Settings.GetInt("CurrentLevel", -1));
+        host.Click("/Canvas/Play");
+        Assert.True(Until(host, () => host.Scene.Name == "GamePlay"));
+        host.Frame();
+        Assert.Equal("gameplay", music.Clip!.Name);
+
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Task").ActiveSelf, 120));
+        Assert.StartsWith("Good morning!", host.Get<TextLabel>("/Canvas/Task/Card/Text").text);
+        Assert.Equal(0, host.Engine.Time.TimeScale);
+        Assert.True(host.Find("/Mother").ActiveSelf);
+        Assert.False(host.Find("/Teacher").ActiveSelf);
+
+        host.Click("/Canvas/Task/Card/OK");
+        Assert.Equal(1, host.Engine.Time.TimeScale);
+        host.Click("/Canvas/HUD/Pause");
+        Assert.Equal((0f, 0f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
+        host.Click("/Canvas/Pause/Card/Resume");
+        Assert.Equal((1f, 1f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
+    }
+}
