@@ -13,6 +13,7 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private readonly List<string> fileStack = new();
     private readonly Dictionary<string, (PlannedObject? Template, int Height)> prefabs = new(StringComparer.Ordinal);
     private readonly List<PlannedObject> roots = new();
+    private readonly List<FileStamp> files = new();
     private readonly Action<float>? progress;
     private bool skipAbsolutePaths;
 
@@ -26,6 +27,12 @@ internal sealed partial class SceneCompiler : ISceneResolver
     public CompileContext Context => ctx;
 
     private ContentProblems Problems => ctx.Problems;
+
+    /// <summary>Every file read so far, as it was read (what a cached plan depends on).</summary>
+    public FileStamp[] Files => files.ToArray();
+
+    /// <summary>The nodes read so far, aliases, prefab instances and includes expanded.</summary>
+    public long Nodes => budget.Spent;
 
     /// <summary>Compiles a scene file (a path relative to the content root).</summary>
     public ScenePlan CompileScene(string relativePath)
@@ -55,12 +62,13 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private ContentNode? ReadFile(string relativePath, ContentNode? from, bool reportProgress = false)
     {
         var display = content.Root.Display(relativePath);
-        if (!content.Root.TryReadText(relativePath, out var text, out var problem))
+        if (!content.Root.TryReadText(relativePath, out var text, out var problem, out var stamp))
         {
             if (from is not null) Problems.Add(from, problem!);
             else Problems.AddForFile(display, problem!);
             return null;
         }
+        files.Add(stamp);
         if (reportProgress) progress?.Invoke(0.05f);
         var node = YamlReader.Read(text, display, Problems, budget);
         if (reportProgress) progress?.Invoke(0.5f);
