@@ -211,7 +211,7 @@ public class Slider : Selectable
     public float maxValue = 1f;
     public float value;
     public bool wholeNumbers;
-    public ActionList onValueChanged = new();
+    public ActionList<float> onValueChanged = new();
 
     public float Value
     {
@@ -237,7 +237,7 @@ public class Slider : Selectable
         if (wholeNumbers) v = MathF.Round(v);
         if (v == value) return;
         value = v;
-        if (notify) onValueChanged.Invoke();
+        if (notify) onValueChanged.Invoke(v);
     }
 }
 
@@ -245,7 +245,7 @@ public class Slider : Selectable
 public class Toggle : Selectable
 {
     public bool isOn;
-    public ActionList onValueChanged = new();
+    public ActionList<bool> onValueChanged = new();
 
     public bool IsOn
     {
@@ -254,7 +254,7 @@ public class Toggle : Selectable
         {
             if (isOn == value) return;
             isOn = value;
-            onValueChanged.Invoke();
+            onValueChanged.Invoke(value);
         }
     }
 
@@ -271,8 +271,8 @@ public class InputField : Selectable
     public string placeholder = "";
     public int characterLimit;
     public bool password;
-    public ActionList onValueChanged = new();
-    public ActionList onSubmit = new();
+    public ActionList<string> onValueChanged = new();
+    public ActionList<string> onSubmit = new();
 
     /// <summary>Caret position in characters.</summary>
     public int Caret { get; private set; }
@@ -290,7 +290,7 @@ public class InputField : Selectable
             if (v == text) return;
             text = v;
             Caret = Math.Clamp(Caret, 0, text.Length);
-            onValueChanged.Invoke();
+            onValueChanged.Invoke(text);
         }
     }
 
@@ -343,6 +343,6 @@ public class InputField : Selectable
     public void Submit()
     {
         if (!IsActiveAndEnabled) return;
-        onSubmit.Invoke();
+        onSubmit.Invoke(text);
     }
 }
