@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["animation"] = AnimationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["load"] = LoadBenchmark.Run,
+    ["probe"] = Probe.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

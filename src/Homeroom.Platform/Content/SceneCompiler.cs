@@ -16,6 +16,7 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private readonly List<FileStamp> files = new();
     private readonly Action<float>? progress;
     private bool skipAbsolutePaths;
+    private ChildIndex? rootIndex;
 
     public SceneCompiler(ContentLoader content, Action<float>? progress = null)
     {
@@ -106,6 +107,8 @@ internal sealed partial class SceneCompiler : ISceneResolver
         if (budget.IsExceeded) return new ScenePlan(Array.Empty<PlannedObject>(), Problems, 0);
         var flat = new List<PlannedObject>();
         foreach (var r in roots) Flatten(r, flat);
+        rootIndex = new ChildIndex(roots);
+        foreach (var o in flat) o.ChildrenByName = o.Children.Count > 0 ? new ChildIndex(o.Children) : null;
         int treeFields = 0;
         foreach (var o in flat)
             foreach (var c in o.Components)
@@ -116,7 +119,7 @@ internal sealed partial class SceneCompiler : ISceneResolver
                     if (!f.Value.NeedsTree) continue;
                     var resolved = f.Value.Resolve(o, this);
                     if (resolved is null) continue;
-                    (c.Resolved ??= new()).Add((f.Field, resolved));
+                    (c.Resolved ??= new(c.Fields.Count)).Add((f.Field, resolved));
                     treeFields++;
                 }
             }
@@ -133,6 +136,6 @@ internal sealed partial class SceneCompiler : ISceneResolver
     public PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder)
     {
         if (skipAbsolutePaths && path.StartsWith('/')) return null;
-        return ScenePaths.Resolve(path, at, holder, roots, Problems);
+        return ScenePaths.Resolve(path, at, holder, rootIndex!, Problems);
     }
 }
