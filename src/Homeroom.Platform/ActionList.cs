@@ -124,7 +124,13 @@ public sealed class DesignerAction
     /// dynamic action binds to the overload taking <paramref name="valueType"/>, the type of the
     /// value its list is invoked with.
     /// </summary>
-    internal string? Bind(Engine? engine, Type? valueType = null)
+    internal string? Bind(Engine? engine, Type? valueType = null) => Bind(engine, valueType, null, null);
+
+    /// <summary>
+    /// Binds with the overload the content check already chose for <paramref name="checkedType"/>,
+    /// when the component found is of exactly that type (a subclass may hide it: it is looked up again).
+    /// </summary>
+    internal string? Bind(Engine? engine, Type? valueType, Type? checkedType, MethodInfo? checkedMethod)
     {
         method = null;
         boundTarget = null;
@@ -150,7 +156,8 @@ public sealed class DesignerAction
             boundTarget = comp;
         }
         var dynamic = ArgumentKind == ActionArgumentKind.Dynamic;
-        var m = !dynamic ? ResolveMethod(type, Operation, ArgumentKind, Argument)
+        var m = checkedMethod is not null && type == checkedType ? checkedMethod
+            : !dynamic ? ResolveMethod(type, Operation, ArgumentKind, Argument)
             : valueType is null ? null
             : ResolveDynamic(type, Operation, valueType);
         if (m is null)

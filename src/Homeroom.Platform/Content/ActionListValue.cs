@@ -277,7 +277,7 @@ internal sealed class ActionListValue : ValuePlan
             });
             return null;
         }
-        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where);
+        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where, type, method);
     }
 
     private static string Signatures(OperationTable table, string operation)
@@ -293,7 +293,7 @@ internal sealed class ActionListValue : ValuePlan
 internal sealed class ResolvedActionListValue(ContentNode node, ResolvedActionListValue.Action[] actions, ActionListValue.Kind kind) : ValuePlan(node)
 {
     internal readonly record struct Action(PlannedObject Target, string? ComponentType, string Operation, ActionArgumentKind Kind,
-        object? Argument, PlannedObject? ArgumentObject, string Source);
+        object? Argument, PlannedObject? ArgumentObject, string Source, Type CheckedType, MethodInfo CheckedMethod);
 
     public override bool NeedsTree => true;
 
@@ -305,7 +305,7 @@ internal sealed class ResolvedActionListValue(ContentNode node, ResolvedActionLi
             var argument = a.ArgumentObject is { } o ? ctx.Objects[o.Index] : a.Argument;
             var action = new DesignerAction(ctx.Objects[a.Target.Index], a.ComponentType, a.Operation, a.Kind, argument) { Source = a.Source };
             list.AddDesignerAction(action);
-            if (action.Bind(null, kind.ValueType) is { } problem) ctx.Problems.Add(Node.File, Node.Line, Node.Column, problem);
+            if (action.Bind(null, kind.ValueType, a.CheckedType, a.CheckedMethod) is { } problem) ctx.Problems.Add(Node.File, Node.Line, Node.Column, problem);
         }
         return list;
     }

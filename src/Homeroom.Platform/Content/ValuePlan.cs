@@ -45,11 +45,26 @@ internal sealed class ConstValue(ContentNode node, object? value) : ValuePlan(no
 internal sealed class ArrayValue(ContentNode node, Type elementType, ValuePlan[] items) : ValuePlan(node)
 {
     private readonly bool needsTree = items.Any(i => i.NeedsTree);
+    // An array of plain values (numbers, names) is filled once; each build gets a copy of it.
+    private readonly Array? filled = Fill(elementType, items);
 
     public override bool NeedsTree => needsTree;
 
+    private static Array? Fill(Type elementType, ValuePlan[] items)
+    {
+        if (!elementType.IsValueType && elementType != typeof(string)) return null;
+        var array = Array.CreateInstance(elementType, items.Length);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] is not ConstValue c) return null;
+            array.SetValue(c.Value, i);
+        }
+        return array;
+    }
+
     public override object? Make(BuildContext ctx)
     {
+        if (filled is not null) return filled.Clone();
         var array = Array.CreateInstance(elementType, items.Length);
         for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Make(ctx), i);
         return array;
