@@ -140,10 +140,12 @@ internal abstract class ValueConverter
             return null;
         }
         // Broken items are left out (their problems are reported) so that the others are still checked.
-        var values = new List<ValuePlan>(node.Items.Count);
+        var values = new ValuePlan[node.Items.Count];
+        int n = 0;
         foreach (var item in node.Items)
-            if (items.Convert(item, ctx) is { } v) values.Add(v);
-        return values.ToArray();
+            if (items.Convert(item, ctx) is { } v) values[n++] = v;
+        if (n < values.Length) Array.Resize(ref values, n);
+        return values;
     }
 
     /// <summary>A class or struct: a named asset if the database knows the kind, else plain data of the game's own types.</summary>
