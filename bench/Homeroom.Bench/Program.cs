@@ -8,7 +8,6 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["animation"] = AnimationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["load"] = LoadBenchmark.Run,
-    ["probe"] = Probe.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
