@@ -15,12 +15,14 @@ public sealed class ContentNode
 {
     // A sequence's ContentNode[] or a mapping's ContentEntry[], sized exactly when the node closes.
     private object? children;
-    private readonly ContentNodeKind kind;
+    // Packed small: a large scene holds hundreds of thousands of nodes, and the collector walks them all.
+    private readonly byte kind;
     private readonly bool plain;
+    private int weight;
 
     internal ContentNode(ContentNodeKind kind, string file, int line, int column, string? value = null, bool plain = false)
     {
-        this.kind = kind;
+        this.kind = (byte)kind;
         File = file;
         Line = line;
         Column = column;
@@ -29,7 +31,7 @@ public sealed class ContentNode
         Weight = 1;
     }
 
-    public ContentNodeKind Kind => kind;
+    public ContentNodeKind Kind => (ContentNodeKind)kind;
 
     /// <summary>The file as shown in problems (relative to the content root's parent).</summary>
     public string File { get; }
@@ -44,17 +46,21 @@ public sealed class ContentNode
     /// <summary>True for an unquoted scalar (only those can mean null, true or a number).</summary>
     public bool IsPlain => plain;
 
-    /// <summary>The number of nodes this node stands for with every alias expanded.</summary>
-    internal long Weight { get; set; }
+    /// <summary>The number of nodes this node stands for with every alias expanded (held up to int.MaxValue, far past any budget).</summary>
+    internal long Weight
+    {
+        get => weight;
+        set => weight = (int)Math.Min(value, int.MaxValue);
+    }
 
-    public bool IsScalar => kind == ContentNodeKind.Scalar;
+    public bool IsScalar => kind == (byte)ContentNodeKind.Scalar;
 
-    public bool IsMapping => kind == ContentNodeKind.Mapping;
+    public bool IsMapping => kind == (byte)ContentNodeKind.Mapping;
 
-    public bool IsSequence => kind == ContentNodeKind.Sequence;
+    public bool IsSequence => kind == (byte)ContentNodeKind.Sequence;
 
     /// <summary>True for an unquoted empty value, <c>~</c> or <c>null</c>.</summary>
-    public bool IsNull => kind == ContentNodeKind.Scalar && plain && Value is "" or "~" or "null" or "Null" or "NULL";
+    public bool IsNull => kind == (byte)ContentNodeKind.Scalar && plain && Value is "" or "~" or "null" or "Null" or "NULL";
 
     public ContentList<ContentNode> Items => children is ContentNode[] items ? new(items) : default;
 
