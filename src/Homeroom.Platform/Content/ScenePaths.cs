@@ -12,10 +12,9 @@ internal static class ScenePaths
         bool absolute = path.StartsWith('/');
         if (!absolute && path is not ("." or "..") && !path.StartsWith("./", StringComparison.Ordinal) && !path.StartsWith("../", StringComparison.Ordinal))
             return $"path \"{path}\" must start with / (from the top of the scene), ./ or ../ (from this object)";
-        var parts = (absolute ? path[1..] : path).Split('/');
         if (absolute && path.Length == 1) return "path \"/\" names no object";
-        foreach (var part in parts)
-            if (part.Length == 0) return $"path \"{path}\" has an empty name between slashes";
+        // An empty name: two slashes in a row, or a slash at the end (the start is checked above).
+        if (path.Contains("//", StringComparison.Ordinal) || path.EndsWith('/')) return $"path \"{path}\" has an empty name between slashes";
         return null;
     }
 
