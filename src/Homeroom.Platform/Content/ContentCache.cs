@@ -9,8 +9,11 @@ namespace Homeroom.Platform.Content;
 /// </summary>
 public sealed class ContentCache
 {
-    /// <summary>The default bound: a few scenes of the size of the largest level.</summary>
-    public const long DefaultMaxNodes = 2_000_000;
+    /// <summary>
+    /// The default bound: the most one scene may stand for, so any scene that loads can be kept (a
+    /// kept scene holds its plan and read tree, about 115 bytes a node: at most some 115 MB).
+    /// </summary>
+    public const long DefaultMaxNodes = ContentLimits.NodeBudget;
 
     private sealed record Entry(string Key, ScenePlan Plan, FileStamp[] Files, long Nodes);
 
