@@ -122,4 +122,48 @@ public class DynamicActionTests
 
         Assert.Equal(new[] { "int 1", "bool True", "int 1" }, sink.got);
     }
+
+    [Fact]
+    public void Passing_a_value_to_an_operation_returning_nothing_allocates_nothing_once_bound()
+    {
+        using var host = new HeadlessHost();
+        Counter counter = null!;
+        var toggles = new ActionList<bool>();
+        var sliders = new ActionList<float>();
+        host.Start(s =>
+        {
+            var root = s.CreateObject("Root");
+            counter = root.AddComponent<Counter>();
+            toggles.AddDesignerAction(root, "Counter", "Set", ActionArgumentKind.Dynamic);
+            sliders.AddDesignerAction(root, "Counter", "Set", ActionArgumentKind.Dynamic);
+        });
+        for (int i = 0; i < 10; i++)
+        {
+            toggles.Invoke(i % 2 == 0);
+            sliders.Invoke(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            toggles.Invoke(i % 2 == 0);
+            sliders.Invoke(i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1010, counter.bools);
+        Assert.Equal(999f, counter.last);
+    }
+}
+
+/// <summary>Counts the values it is given, without allocating.</summary>
+public class Counter : Component
+{
+    public int bools;
+    public float last;
+
+    public void Set(bool value) => bools++;
+
+    public void Set(float value) => last = value;
 }
