@@ -135,7 +135,8 @@ public sealed class DesignerAction
         method = null;
         boundTarget = null;
         dynamicCall = null;
-        boundValueType = valueType;
+        // Only a dynamic action depends on the list's value type; a fixed one stays bound whatever it is.
+        boundValueType = ArgumentKind == ActionArgumentKind.Dynamic ? valueType : null;
         if (Target is null) return "the target object is missing";
         Type type;
         if (ComponentType is null or "SceneObject" or "GameObject")
