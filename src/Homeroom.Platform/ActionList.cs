@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Homeroom.Platform;
 
-/// <summary>The kind of the one fixed argument a designer action carries.</summary>
+/// <summary>The kind of the one argument a designer action carries.</summary>
 public enum ActionArgumentKind
 {
     None,
@@ -14,18 +14,29 @@ public enum ActionArgumentKind
     Object,
     Component,
     Asset,
+
+    /// <summary>No fixed argument: the value the list is invoked with (a toggle's new state, a slider's value).</summary>
+    Dynamic,
 }
 
 /// <summary>
 /// One action set by the level designer: call <see cref="Operation"/> on a component of
-/// <see cref="Target"/> (or on the object itself: <c>SetActive</c>) with one fixed argument.
-/// Bound once into a call when the scene is built.
+/// <see cref="Target"/> (or on the object itself: <c>SetActive</c>) with one fixed argument, or
+/// with the value its list is invoked with (<see cref="ActionArgumentKind.Dynamic"/>). Bound once
+/// into a call when the scene is built.
 /// </summary>
 public sealed class DesignerAction
 {
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
     private MethodInfo? method;
     private object? boundTarget;
     private object?[]? args;
+    // For a dynamic action: the value type it was bound for and, for an operation returning
+    // nothing, a delegate of Action<thatType> closed over the target (a call without boxing).
+    private Type? boundValueType;
+    private Delegate? dynamicCall;
 
     public DesignerAction(SceneObject? target, string? componentType, string operation, ActionArgumentKind kind = ActionArgumentKind.None, object? argument = null)
     {
@@ -59,26 +70,73 @@ public sealed class DesignerAction
 
     internal void Run(Engine engine)
     {
+        if (ArgumentKind == ActionArgumentKind.Dynamic)
+        {
+            engine.Log.Warning($"Action {this}: it passes the list's value, and the list was invoked without one; the action is skipped.");
+            return;
+        }
+        if (!Ready(engine, null)) return;
+        try { method!.Invoke(boundTarget, args); }
+        catch (Exception e) { engine.Log.Exception($"Action {this}", e); }
+    }
+
+    /// <summary>Runs with the value the list is invoked with; an action with a fixed argument ignores it.</summary>
+    internal void Run<T>(Engine engine, T value)
+    {
+        if (ArgumentKind != ActionArgumentKind.Dynamic)
+        {
+            Run(engine);
+            return;
+        }
+        if (!Ready(engine, typeof(T))) return;
+        try
+        {
+            if (dynamicCall is Action<T> call) call(value);
+            else
+            {
+                args![0] = Box(value);
+                method!.Invoke(boundTarget, args);
+            }
+        }
+        catch (Exception e) { engine.Log.Exception($"Action {this}", e); }
+    }
+
+    private bool Ready(Engine engine, Type? valueType)
+    {
         if (Target is null || Target.IsDestroyed)
         {
             engine.Log.Warning($"Action {this}: the target object is missing; the action is skipped.");
-            return;
+            return false;
         }
-        if (method is null || !IsBoundTo(Target)) Bind(engine);
-        if (method is null) return;
-        try { method.Invoke(boundTarget, args); }
-        catch (Exception e) { engine.Log.Exception($"Action {this}", e); }
+        if (method is null || !IsBoundTo(Target) || boundValueType != valueType) Bind(engine, valueType);
+        return method is not null;
     }
+
+    // A bool needs no new box per call; other values are boxed once, only for an operation that returns a value.
+    private static object? Box<T>(T value) => typeof(T) == typeof(bool) ? ((bool)(object)value! ? BoxedTrue : BoxedFalse) : value;
 
     private bool IsBoundTo(SceneObject target)
         => boundTarget is SceneObject so ? ReferenceEquals(so, target)
          : boundTarget is Component c && ReferenceEquals(c.SceneObjectOrNull, target) && !c.IsDestroyed;
 
-    /// <summary>Resolves the call; returns a problem description, or none when the action is callable.</summary>
-    internal string? Bind(Engine? engine)
+    /// <summary>
+    /// Resolves the call; returns a problem description, or none when the action is callable. A
+    /// dynamic action binds to the overload taking <paramref name="valueType"/>, the type of the
+    /// value its list is invoked with.
+    /// </summary>
+    internal string? Bind(Engine? engine, Type? valueType = null) => Bind(engine, valueType, null, null);
+
+    /// <summary>
+    /// Binds with the overload the content check already chose for <paramref name="checkedType"/>,
+    /// when the component found is of exactly that type (a subclass may hide it: it is looked up again).
+    /// </summary>
+    internal string? Bind(Engine? engine, Type? valueType, Type? checkedType, MethodInfo? checkedMethod)
     {
         method = null;
         boundTarget = null;
+        dynamicCall = null;
+        // Only a dynamic action depends on the list's value type; a fixed one stays bound whatever it is.
+        boundValueType = ArgumentKind == ActionArgumentKind.Dynamic ? valueType : null;
         if (Target is null) return "the target object is missing";
         Type type;
         if (ComponentType is null or "SceneObject" or "GameObject")
@@ -98,18 +156,41 @@ public sealed class DesignerAction
             type = comp.GetType();
             boundTarget = comp;
         }
-        var m = ResolveMethod(type, Operation, ArgumentKind, Argument);
+        var dynamic = ArgumentKind == ActionArgumentKind.Dynamic;
+        var m = checkedMethod is not null && type == checkedType ? checkedMethod
+            : !dynamic ? ResolveMethod(type, Operation, ArgumentKind, Argument)
+            : valueType is null ? null
+            : ResolveDynamic(type, Operation, valueType);
         if (m is null)
         {
             boundTarget = null;
-            var problem = $"{type.Name} has no operation {Operation}({ArgumentKind.ToString().ToLowerInvariant()})";
+            var wanted = !dynamic ? ArgumentKind.ToString().ToLowerInvariant() : valueType is null ? "the list's value, and the list carries none" : TypeName(valueType);
+            var problem = $"{type.Name} has no operation {Operation}({wanted})";
             engine?.Log.Warning($"Action {this}: {problem}; the action is skipped.");
             return problem;
         }
         method = m;
-        args = m.GetParameters().Length == 0 ? null : new[] { ConvertArgument(m.GetParameters()[0].ParameterType, Argument) };
+        var parameters = m.GetParameters();
+        if (dynamic)
+        {
+            args = new object?[1];
+            if (m.ReturnType == typeof(void))
+                dynamicCall = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(valueType!), boundTarget, m);
+        }
+        else args = parameters.Length == 0 ? null : new[] { ConvertArgument(parameters[0].ParameterType, Argument) };
         return null;
     }
+
+    /// <summary>The overload of an operation taking exactly the value type a list is invoked with.</summary>
+    public static MethodInfo? ResolveDynamic(Type type, string operation, Type valueType)
+    {
+        foreach (var m in OperationTable.For(type).FindWithArgument(operation))
+            if (m.GetParameters()[0].ParameterType == valueType) return m;
+        return null;
+    }
+
+    private static string TypeName(Type t)
+        => t == typeof(bool) ? "bool" : t == typeof(int) ? "int" : t == typeof(float) ? "float" : t == typeof(string) ? "string" : t.Name;
 
     private static Component? FindComponent(SceneObject target, string typeName)
     {
@@ -160,9 +241,10 @@ public sealed class DesignerAction
 /// <summary>
 /// A list of actions run in order when invoked: the designer's actions first, then the listeners that
 /// code added. <see cref="RemoveAllListeners"/> removes only the code-added ones. One failing action is
-/// logged and the rest still run. An empty list does nothing.
+/// logged and the rest still run. An empty list does nothing. A list that carries a value (a
+/// toggle's, a slider's) is an <see cref="ActionList{T}"/>.
 /// </summary>
-public sealed class ActionList
+public class ActionList
 {
     private readonly List<DesignerAction> actions = new();
     private readonly List<Action> listeners = new();
@@ -172,6 +254,9 @@ public sealed class ActionList
     public int ListenerCount => listeners.Count;
 
     public bool IsEmpty => actions.Count == 0 && listeners.Count == 0;
+
+    /// <summary>The type of the value the list is invoked with; none for a plain list.</summary>
+    public virtual Type? ValueType => null;
 
     public void AddDesignerAction(DesignerAction action) => actions.Add(action);
 
@@ -195,6 +280,23 @@ public sealed class ActionList
         if (actions.Count == 0 && listeners.Count == 0) return;
         var engine = Engine.Current;
         for (int i = 0; i < actions.Count; i++) actions[i].Run(engine);
+        RunListeners(engine);
+    }
+
+    /// <summary>
+    /// Runs the list with a value: the designer's dynamic actions receive it, the others run with
+    /// their fixed argument, and the code's listeners run as always (they read the widget).
+    /// </summary>
+    public void Invoke<T>(T value)
+    {
+        if (actions.Count == 0 && listeners.Count == 0) return;
+        var engine = Engine.Current;
+        for (int i = 0; i < actions.Count; i++) actions[i].Run(engine, value);
+        RunListeners(engine);
+    }
+
+    private void RunListeners(Engine engine)
+    {
         // A listener may change the list it runs from (rebind a button); run the ones present now.
         int n = listeners.Count;
         if (n == 1)
@@ -225,8 +327,25 @@ public sealed class ActionList
     /// <summary>Copies the designer actions (not the code-added listeners) for a template copy.</summary>
     internal ActionList CloneWith(Func<object?, object?> map)
     {
-        var copy = new ActionList();
+        var copy = CreateEmpty();
         foreach (var a in actions) copy.actions.Add(a.CloneWith(map));
         return copy;
     }
+
+    /// <summary>An empty list of the same kind (a copy keeps its value type).</summary>
+    protected virtual ActionList CreateEmpty() => new();
+}
+
+/// <summary>
+/// An action list invoked with a value of <typeparamref name="T"/>: the designer's actions may pass
+/// it on (<c>dynamic</c> in a scene file) to an operation taking a <typeparamref name="T"/>.
+/// </summary>
+public sealed class ActionList<T> : ActionList
+{
+    public override Type ValueType => typeof(T);
+
+    /// <summary>Runs the list with the new value.</summary>
+    public void Invoke(T value) => Invoke<T>(value);
+
+    protected override ActionList CreateEmpty() => new ActionList<T>();
 }

@@ -5,27 +5,57 @@ namespace Homeroom.Platform.Content;
 /// <summary>
 /// An action list as written: each action names a target path, a component type (or SceneObject), an
 /// operation and at most one argument, keyed by its kind (<c>bool</c>, <c>int</c>, <c>float</c>,
-/// <c>string</c>, <c>enum</c>, <c>object</c>, <c>component</c>, <c>asset</c>).
+/// <c>string</c>, <c>enum</c>, <c>object</c>, <c>component</c>, <c>asset</c>), or <c>dynamic</c>
+/// naming the type of the value a list such as a toggle's <c>onValueChanged</c> is invoked with.
 /// </summary>
 internal sealed class ActionListValue : ValuePlan
 {
-    private static readonly string[] Keys = { "target", "type", "operation", "bool", "int", "float", "string", "enum", "object", "component", "asset" };
+    private static readonly string[] Keys = { "target", "type", "operation", "bool", "int", "float", "string", "enum", "object", "component", "asset", "dynamic" };
+
+    /// <summary>The list type of a field (<see cref="ActionList"/> or <see cref="ActionList{T}"/>): how to make one, and its value type.</summary>
+    internal sealed class Kind
+    {
+        private Kind(Type listType)
+        {
+            ListType = listType;
+            if (listType.IsGenericType && listType.GetGenericTypeDefinition() == typeof(ActionList<>))
+            {
+                ValueType = listType.GetGenericArguments()[0];
+                var factory = TypeBinding.For(listType).Create;
+                Create = () => (ActionList)factory();
+            }
+            else Create = static () => new ActionList();
+        }
+
+        public static Kind For(Type listType) => new(listType);
+
+        public Type ListType { get; }
+
+        public Type? ValueType { get; }
+
+        public Func<ActionList> Create { get; }
+    }
 
     internal sealed record Entry(ContentNode Node, string Target, ContentNode TargetNode, string? TypeName, ContentNode? TypeNode,
         string Operation, ContentNode OperationNode, ActionArgumentKind Kind, ContentNode? ArgumentNode, object? Argument);
 
     private readonly Entry[] entries;
+    private readonly Kind kind;
 
-    private ActionListValue(ContentNode node, Entry[] entries) : base(node) => this.entries = entries;
+    private ActionListValue(ContentNode node, Entry[] entries, Kind kind) : base(node)
+    {
+        this.entries = entries;
+        this.kind = kind;
+    }
 
     public override bool NeedsTree => true;
 
     public override object? Make(BuildContext ctx) => throw new InvalidOperationException("An action list is made only once resolved.");
 
-    public static ValuePlan? Read(ContentNode node, CompileContext ctx)
+    public static ValuePlan? Read(ContentNode node, CompileContext ctx, Kind listKind)
     {
         var p = ctx.Problems;
-        if (node.IsNull) return new ActionListValue(node, Array.Empty<Entry>());
+        if (node.IsNull) return new ActionListValue(node, Array.Empty<Entry>(), listKind);
         if (!node.IsSequence)
         {
             p.Add(node, $"expected a list of actions, found {node.Describe()}");
@@ -34,11 +64,11 @@ internal sealed class ActionListValue : ValuePlan
         // A broken action is left out (its problems are reported) so that the others are still checked.
         var list = new List<Entry>();
         foreach (var item in node.Items)
-            if (ReadEntry(item, ctx) is { } e) list.Add(e);
-        return new ActionListValue(node, list.ToArray());
+            if (ReadEntry(item, ctx, listKind) is { } e) list.Add(e);
+        return new ActionListValue(node, list.ToArray(), listKind);
     }
 
-    private static Entry? ReadEntry(ContentNode item, CompileContext ctx)
+    private static Entry? ReadEntry(ContentNode item, CompileContext ctx, Kind listKind)
     {
         var p = ctx.Problems;
         if (!item.IsMapping)
@@ -74,6 +104,7 @@ internal sealed class ActionListValue : ValuePlan
                 "object" => ActionArgumentKind.Object,
                 "component" => ActionArgumentKind.Component,
                 "asset" => ActionArgumentKind.Asset,
+                "dynamic" => ActionArgumentKind.Dynamic,
                 _ => ActionArgumentKind.None,
             };
             if (k == ActionArgumentKind.None) continue;
@@ -105,10 +136,30 @@ internal sealed class ActionListValue : ValuePlan
                 case ActionArgumentKind.Asset:
                     if (!argNode.IsNull && Scalars.Name(argNode, p, "an asset name", out var an)) arg = an;
                     break;
+                case ActionArgumentKind.Dynamic:
+                    CheckDynamic(item, argNode, listKind, p);
+                    break;
             }
         }
         if (p.Count != before) return null;
         return new Entry(item, target, targetNode!, typeName, typeNode, op, opNode!, kind, argNode, arg);
+    }
+
+    /// <summary>A dynamic argument names the type of the list's value, so the file says what the operation receives.</summary>
+    private static void CheckDynamic(ContentNode item, ContentNode argNode, Kind listKind, ContentProblems p)
+    {
+        if (listKind.ValueType is null)
+        {
+            ContentNode key = argNode;
+            foreach (var e in item.Entries)
+                if (e.Name == "dynamic") key = e.Key;
+            p.Add(key,
+                "dynamic passes the value the list is invoked with, and this list is invoked with none (only lists such as a toggle's or slider's onValueChanged carry a value)");
+            return;
+        }
+        var expected = ValueConverter.Describe(listKind.ValueType);
+        if (!Scalars.Name(argNode, p, $"the type of the list's value ({expected})", out var written)) return;
+        if (written != expected) p.Add(argNode, $"this list is invoked with a {expected}, not a {written} (write dynamic: {expected})");
     }
 
     public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
@@ -118,14 +169,14 @@ internal sealed class ActionListValue : ValuePlan
         bool ok = true;
         for (int i = 0; i < entries.Length; i++)
         {
-            var r = ResolveEntry(entries[i], holder, resolver, ctx);
+            var r = ResolveEntry(entries[i], holder, resolver, ctx, kind.ValueType);
             if (r is null) ok = false;
             else resolved[i] = r.Value;
         }
-        return ok ? new ResolvedActionListValue(Node, resolved) : null;
+        return ok ? new ResolvedActionListValue(Node, resolved, kind) : null;
     }
 
-    private static ResolvedActionListValue.Action? ResolveEntry(Entry e, PlannedObject holder, ISceneResolver resolver, CompileContext ctx)
+    private static ResolvedActionListValue.Action? ResolveEntry(Entry e, PlannedObject holder, ISceneResolver resolver, CompileContext ctx, Type? valueType)
     {
         var p = ctx.Problems;
         var target = resolver.Resolve(e.Target, e.TargetNode, holder);
@@ -198,6 +249,9 @@ internal sealed class ActionListValue : ValuePlan
                     break;
                 }
                 break;
+            case ActionArgumentKind.Dynamic:
+                method = DesignerAction.ResolveDynamic(type, e.Operation, valueType!);
+                break;
             case ActionArgumentKind.Asset:
                 foreach (var m in table.FindWithArgument(e.Operation))
                 {
@@ -215,12 +269,15 @@ internal sealed class ActionListValue : ValuePlan
         }
         if (method is null)
         {
-            p.Add(e.OperationNode, e.Kind == ActionArgumentKind.None
-                ? $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}; the action needs an argument"
-                : $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}, not a {e.Kind.ToString().ToLowerInvariant()} argument");
+            p.Add(e.OperationNode, e.Kind switch
+            {
+                ActionArgumentKind.None => $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}; the action needs an argument",
+                ActionArgumentKind.Dynamic => $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}, not the {ValueConverter.Describe(valueType!)} this list is invoked with",
+                _ => $"{type.Name}.{e.Operation} takes {Signatures(table, e.Operation)}, not a {e.Kind.ToString().ToLowerInvariant()} argument",
+            });
             return null;
         }
-        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where);
+        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where, type, method);
     }
 
     private static string Signatures(OperationTable table, string operation)
@@ -233,22 +290,22 @@ internal sealed class ActionListValue : ValuePlan
 }
 
 /// <summary>An action list with its targets found; made into designer actions bound at build time.</summary>
-internal sealed class ResolvedActionListValue(ContentNode node, ResolvedActionListValue.Action[] actions) : ValuePlan(node)
+internal sealed class ResolvedActionListValue(ContentNode node, ResolvedActionListValue.Action[] actions, ActionListValue.Kind kind) : ValuePlan(node)
 {
     internal readonly record struct Action(PlannedObject Target, string? ComponentType, string Operation, ActionArgumentKind Kind,
-        object? Argument, PlannedObject? ArgumentObject, string Source);
+        object? Argument, PlannedObject? ArgumentObject, string Source, Type CheckedType, MethodInfo CheckedMethod);
 
     public override bool NeedsTree => true;
 
     public override object? Make(BuildContext ctx)
     {
-        var list = new ActionList();
+        var list = kind.Create();
         foreach (var a in actions)
         {
             var argument = a.ArgumentObject is { } o ? ctx.Objects[o.Index] : a.Argument;
             var action = new DesignerAction(ctx.Objects[a.Target.Index], a.ComponentType, a.Operation, a.Kind, argument) { Source = a.Source };
             list.AddDesignerAction(action);
-            if (action.Bind(null) is { } problem) ctx.Problems.Add(Node.File, Node.Line, Node.Column, problem);
+            if (action.Bind(null, kind.ValueType, a.CheckedType, a.CheckedMethod) is { } problem) ctx.Problems.Add(Node.File, Node.Line, Node.Column, problem);
         }
         return list;
     }

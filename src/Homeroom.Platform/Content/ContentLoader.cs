@@ -19,12 +19,13 @@ public sealed class ContentLoader
     {
     }
 
-    public ContentLoader(ContentRoot root, ComponentTypeRegistry types, AssetDatabase? assets = null)
+    public ContentLoader(ContentRoot root, ComponentTypeRegistry types, AssetDatabase? assets = null, ContentCache? cache = null)
     {
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Types = types ?? throw new ArgumentNullException(nameof(types));
         Assets = assets ?? new AssetDatabase(root);
         if (!Assets.HasComponentTypes) Assets.ComponentTypes = types;
+        Cache = cache ?? new ContentCache();
     }
 
     public ContentRoot Root { get; }
@@ -32,6 +33,9 @@ public sealed class ContentLoader
     public ComponentTypeRegistry Types { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>The scenes read and checked before; a repeated load of an unchanged scene only builds.</summary>
+    public ContentCache Cache { get; }
 
     /// <summary>How many objects a build step creates at most (an asynchronous load does one step a frame).</summary>
     public int ObjectsPerStep { get; set; } = 500;
@@ -50,7 +54,11 @@ public sealed class ContentLoader
     /// <summary>Every problem of a scene (its prefabs, includes and assets too); empty when it can start.</summary>
     public IReadOnlyList<string> CheckScene(string sceneName) => Compile(sceneName).Problems;
 
-    internal ScenePlan Compile(string sceneName, Action<float>? progress = null)
+    /// <summary>
+    /// The checked plan of a scene: from the cache when its files are unchanged, else read, checked
+    /// and (when it has no problem) kept. <paramref name="useCache"/> false reads every file again.
+    /// </summary>
+    internal ScenePlan Compile(string sceneName, Action<float>? progress = null, bool useCache = true)
     {
         var rel = ScenePath(sceneName);
         if (rel is null)
@@ -59,7 +67,16 @@ public sealed class ContentLoader
             problems.AddForFile(ScenesFolder, $"\"{sceneName}\" is not a scene name: {ContentRoot.CheckRelative(sceneName)}");
             return new ScenePlan(Array.Empty<PlannedObject>(), problems, 0);
         }
-        return new SceneCompiler(this, progress).CompileScene(rel);
+        string? key = useCache && Root.TryResolve(rel, out var full, out _) ? full : null;
+        if (key is not null && Cache.TryGet(key) is { } kept)
+        {
+            progress?.Invoke(1f);
+            return kept;
+        }
+        var compiler = new SceneCompiler(this, progress);
+        var plan = compiler.CompileScene(rel);
+        if (key is not null) Cache.Store(key, plan, compiler.Files, compiler.Nodes);
+        return plan;
     }
 
     /// <summary>Reads and parses a content file without binding it (the load benchmark's first half).</summary>

@@ -13,24 +13,25 @@ public readonly record struct ContentEntry(ContentNode Key, ContentNode Value)
 /// </summary>
 public sealed class ContentNode
 {
-    private static readonly List<ContentNode> NoItems = new();
-    private static readonly List<ContentEntry> NoEntries = new();
-
-    private List<ContentNode>? items;
-    private List<ContentEntry>? entries;
+    // A sequence's ContentNode[] or a mapping's ContentEntry[], sized exactly when the node closes.
+    private object? children;
+    // Packed small: a large scene holds hundreds of thousands of nodes, and the collector walks them all.
+    private readonly byte kind;
+    private readonly bool plain;
+    private int weight;
 
     internal ContentNode(ContentNodeKind kind, string file, int line, int column, string? value = null, bool plain = false)
     {
-        Kind = kind;
+        this.kind = (byte)kind;
         File = file;
         Line = line;
         Column = column;
         Value = value;
-        IsPlain = plain;
+        this.plain = plain;
         Weight = 1;
     }
 
-    public ContentNodeKind Kind { get; }
+    public ContentNodeKind Kind => (ContentNodeKind)kind;
 
     /// <summary>The file as shown in problems (relative to the content root's parent).</summary>
     public string File { get; }
@@ -43,23 +44,27 @@ public sealed class ContentNode
     public string? Value { get; }
 
     /// <summary>True for an unquoted scalar (only those can mean null, true or a number).</summary>
-    public bool IsPlain { get; }
+    public bool IsPlain => plain;
 
-    /// <summary>The number of nodes this node stands for with every alias expanded.</summary>
-    internal long Weight { get; set; }
+    /// <summary>The number of nodes this node stands for with every alias expanded (held up to int.MaxValue, far past any budget).</summary>
+    internal long Weight
+    {
+        get => weight;
+        set => weight = (int)Math.Min(value, int.MaxValue);
+    }
 
-    public bool IsScalar => Kind == ContentNodeKind.Scalar;
+    public bool IsScalar => kind == (byte)ContentNodeKind.Scalar;
 
-    public bool IsMapping => Kind == ContentNodeKind.Mapping;
+    public bool IsMapping => kind == (byte)ContentNodeKind.Mapping;
 
-    public bool IsSequence => Kind == ContentNodeKind.Sequence;
+    public bool IsSequence => kind == (byte)ContentNodeKind.Sequence;
 
     /// <summary>True for an unquoted empty value, <c>~</c> or <c>null</c>.</summary>
-    public bool IsNull => Kind == ContentNodeKind.Scalar && IsPlain && Value is "" or "~" or "null" or "Null" or "NULL";
+    public bool IsNull => kind == (byte)ContentNodeKind.Scalar && plain && Value is "" or "~" or "null" or "Null" or "NULL";
 
-    public IReadOnlyList<ContentNode> Items => items ?? NoItems;
+    public ContentList<ContentNode> Items => children is ContentNode[] items ? new(items) : default;
 
-    public IReadOnlyList<ContentEntry> Entries => entries ?? NoEntries;
+    public ContentList<ContentEntry> Entries => children is ContentEntry[] entries ? new(entries) : default;
 
     /// <summary>Where the node was written, as <c>file:line:column</c>.</summary>
     public string Where => $"{File}:{Line}:{Column}";
@@ -67,8 +72,8 @@ public sealed class ContentNode
     /// <summary>The value of a mapping key, or none.</summary>
     public ContentNode? Get(string key)
     {
-        if (entries is null) return null;
-        for (int i = 0; i < entries.Count; i++)
+        if (children is not ContentEntry[] entries) return null;
+        for (int i = 0; i < entries.Length; i++)
             if (entries[i].Key.Value == key) return entries[i].Value;
         return null;
     }
@@ -82,9 +87,9 @@ public sealed class ContentNode
         _ => "\"" + (Value!.Length > 40 ? Value[..40] + "…" : Value) + "\"",
     };
 
-    internal void AddItem(ContentNode item) => (items ??= new List<ContentNode>()).Add(item);
+    internal void SetItems(ContentNode[] items) => children = items;
 
-    internal void AddEntry(ContentNode key, ContentNode value) => (entries ??= new List<ContentEntry>()).Add(new ContentEntry(key, value));
+    internal void SetEntries(ContentEntry[] entries) => children = entries;
 
     public override string ToString() => $"{Where} {Describe()}";
 }

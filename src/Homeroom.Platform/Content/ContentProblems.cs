@@ -34,7 +34,8 @@ public sealed class ContentProblems
     /// <summary>The problems in file order, then line and column.</summary>
     public IReadOnlyList<string> ToList()
     {
-        var sorted = items.ToList();
+        if (items.Count == 0) return Array.Empty<string>();
+        var sorted = new List<(string File, int Line, int Column, string Text)>(items);
         sorted.Sort((a, b) =>
         {
             int c = string.CompareOrdinal(a.File, b.File);
@@ -42,6 +43,8 @@ public sealed class ContentProblems
             c = a.Line.CompareTo(b.Line);
             return c != 0 ? c : a.Column.CompareTo(b.Column);
         });
-        return sorted.Select(p => p.Text).ToArray();
+        var texts = new string[sorted.Count];
+        for (int i = 0; i < texts.Length; i++) texts[i] = sorted[i].Text;
+        return texts;
     }
 }

@@ -77,8 +77,13 @@ public sealed class ContentRoot
     /// <see cref="ContentLimits.MaxFileBytes"/>. Returns a problem description instead when it cannot.
     /// </summary>
     public bool TryReadText(string relativePath, out string text, out string? problem)
+        => TryReadText(relativePath, out text, out problem, out _);
+
+    /// <summary>Reads like <see cref="TryReadText(string, out string, out string?)"/> and tells the file's length and last-write time as read.</summary>
+    internal bool TryReadText(string relativePath, out string text, out string? problem, out FileStamp stamp)
     {
         text = "";
+        stamp = default;
         if (!TryResolve(relativePath, out var full, out problem)) return false;
         try
         {
@@ -88,6 +93,8 @@ public sealed class ContentRoot
                 problem = $"the file is larger than {ContentLimits.MaxFileBytes / (1024 * 1024)} MiB ({stream.Length:N0} bytes); it is refused";
                 return false;
             }
+            // Taken before reading, from the open file: an edit from here on changes the time and is read next load.
+            var written = File.GetLastWriteTimeUtc(stream.SafeFileHandle);
             // Read at most one byte past the limit, so a file that grows while read is refused too.
             var buffer = new byte[(int)Math.Min(stream.Length + 1, ContentLimits.MaxFileBytes + 1)];
             int total = 0, n;
@@ -97,6 +104,7 @@ public sealed class ContentRoot
                 problem = $"the file is larger than {ContentLimits.MaxFileBytes / (1024 * 1024)} MiB; it is refused";
                 return false;
             }
+            stamp = new FileStamp(full, total, written);
             text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, total);
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
             return true;

@@ -22,7 +22,7 @@ public static class ContentValidator
     {
         var problems = new ContentProblems();
         foreach (var scene in loader.SceneNames())
-            problems.AddFrom(loader.Compile(scene).ProblemSet);
+            problems.AddFrom(loader.Compile(scene, useCache: false).ProblemSet);
         foreach (var rel in loader.Root.ListFiles(ContentLoader.PrefabsFolder, ".yaml"))
         {
             var name = rel[(ContentLoader.PrefabsFolder.Length + 1)..^".yaml".Length];

@@ -166,19 +166,29 @@ internal static class Scalars
     /// <summary>The exact name of a value of an enum (numbers are not accepted: names are the contract).</summary>
     public static bool Enum(ContentNode node, ContentProblems problems, Type enumType, out object value)
     {
-        value = System.Enum.ToObject(enumType, 0);
+        var (names, values, zero) = enumNames.GetOrAdd(enumType, static t =>
+        {
+            var n = System.Enum.GetNames(t);
+            var v = new object[n.Length];
+            for (int i = 0; i < n.Length; i++) v[i] = System.Enum.Parse(t, n[i]);
+            return (n, v, System.Enum.ToObject(t, 0));
+        });
+        value = zero;
         if (node.IsScalar && !node.IsNull)
         {
-            foreach (var n in System.Enum.GetNames(enumType))
-                if (n == node.Value)
-                {
-                    value = System.Enum.Parse(enumType, n);
-                    return true;
-                }
+            // The boxes are shared: an enum value is never changed in place.
+            int i = Array.IndexOf(names, node.Value);
+            if (i >= 0)
+            {
+                value = values[i];
+                return true;
+            }
         }
-        problems.Add(node, $"{node.Describe()} is not a value of {enumType.Name} ({string.Join(", ", System.Enum.GetNames(enumType))})");
+        problems.Add(node, $"{node.Describe()} is not a value of {enumType.Name} ({string.Join(", ", names)})");
         return false;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (string[] Names, object[] Values, object Zero)> enumNames = new();
 
     /// <summary>Checks that a mapping uses only the listed keys; each other key is a problem.</summary>
     public static void OnlyKeys(ContentNode mapping, ContentProblems problems, string what, params string[] keys)

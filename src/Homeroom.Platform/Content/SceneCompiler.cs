@@ -13,8 +13,10 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private readonly List<string> fileStack = new();
     private readonly Dictionary<string, (PlannedObject? Template, int Height)> prefabs = new(StringComparer.Ordinal);
     private readonly List<PlannedObject> roots = new();
+    private readonly List<FileStamp> files = new();
     private readonly Action<float>? progress;
     private bool skipAbsolutePaths;
+    private ChildIndex? rootIndex;
 
     public SceneCompiler(ContentLoader content, Action<float>? progress = null)
     {
@@ -26,6 +28,12 @@ internal sealed partial class SceneCompiler : ISceneResolver
     public CompileContext Context => ctx;
 
     private ContentProblems Problems => ctx.Problems;
+
+    /// <summary>Every file read so far, as it was read (what a cached plan depends on).</summary>
+    public FileStamp[] Files => files.ToArray();
+
+    /// <summary>The nodes read so far, aliases, prefab instances and includes expanded.</summary>
+    public long Nodes => budget.Spent;
 
     /// <summary>Compiles a scene file (a path relative to the content root).</summary>
     public ScenePlan CompileScene(string relativePath)
@@ -55,12 +63,13 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private ContentNode? ReadFile(string relativePath, ContentNode? from, bool reportProgress = false)
     {
         var display = content.Root.Display(relativePath);
-        if (!content.Root.TryReadText(relativePath, out var text, out var problem))
+        if (!content.Root.TryReadText(relativePath, out var text, out var problem, out var stamp))
         {
             if (from is not null) Problems.Add(from, problem!);
             else Problems.AddForFile(display, problem!);
             return null;
         }
+        files.Add(stamp);
         if (reportProgress) progress?.Invoke(0.05f);
         var node = YamlReader.Read(text, display, Problems, budget);
         if (reportProgress) progress?.Invoke(0.5f);
@@ -98,6 +107,8 @@ internal sealed partial class SceneCompiler : ISceneResolver
         if (budget.IsExceeded) return new ScenePlan(Array.Empty<PlannedObject>(), Problems, 0);
         var flat = new List<PlannedObject>();
         foreach (var r in roots) Flatten(r, flat);
+        rootIndex = new ChildIndex(roots);
+        foreach (var o in flat) o.ChildrenByName = o.Children.Count > 0 ? new ChildIndex(o.Children) : null;
         int treeFields = 0;
         foreach (var o in flat)
             foreach (var c in o.Components)
@@ -108,7 +119,7 @@ internal sealed partial class SceneCompiler : ISceneResolver
                     if (!f.Value.NeedsTree) continue;
                     var resolved = f.Value.Resolve(o, this);
                     if (resolved is null) continue;
-                    (c.Resolved ??= new()).Add((f.Field, resolved));
+                    (c.Resolved ??= new(c.Fields.Count)).Add((f.Field, resolved));
                     treeFields++;
                 }
             }
@@ -125,6 +136,6 @@ internal sealed partial class SceneCompiler : ISceneResolver
     public PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder)
     {
         if (skipAbsolutePaths && path.StartsWith('/')) return null;
-        return ScenePaths.Resolve(path, at, holder, roots, Problems);
+        return ScenePaths.Resolve(path, at, holder, rootIndex!, Problems);
     }
 }

@@ -25,6 +25,9 @@ internal sealed class PlannedObject
     /// <summary>The position in build order, set once the tree is final.</summary>
     public int Index = -1;
 
+    /// <summary>The children by name, built once the tree is final (none without children).</summary>
+    public ChildIndex? ChildrenByName;
+
     public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
 
     public PlannedComponent? FindComponent(Type type)

@@ -12,28 +12,30 @@ internal static class ScenePaths
         bool absolute = path.StartsWith('/');
         if (!absolute && path is not ("." or "..") && !path.StartsWith("./", StringComparison.Ordinal) && !path.StartsWith("../", StringComparison.Ordinal))
             return $"path \"{path}\" must start with / (from the top of the scene), ./ or ../ (from this object)";
-        var parts = (absolute ? path[1..] : path).Split('/');
         if (absolute && path.Length == 1) return "path \"/\" names no object";
-        foreach (var part in parts)
-            if (part.Length == 0) return $"path \"{path}\" has an empty name between slashes";
+        // An empty name: two slashes in a row, or a slash at the end (the start is checked above).
+        if (path.Contains("//", StringComparison.Ordinal) || path.EndsWith('/')) return $"path \"{path}\" has an empty name between slashes";
         return null;
     }
 
     /// <summary>
     /// Follows a well-formed path through the tree; reports why when it names no single object. The
     /// roots are children of the scene itself, so <c>..</c> from a root steps to the scene and
-    /// <c>../Other</c> names another root.
+    /// <c>../Other</c> names another root. Names are looked up in the indexes built once per scene.
     /// </summary>
-    public static PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder, IReadOnlyList<PlannedObject> roots, ContentProblems problems)
+    public static PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder, ChildIndex roots, ContentProblems problems)
     {
         bool absolute = path.StartsWith('/');
-        var parts = (absolute ? path[1..] : path).Split('/');
         // None stands for the scene level, above the roots.
         PlannedObject? current = absolute ? null : holder;
-        foreach (var part in parts)
+        for (int i = absolute ? 1 : 0; i <= path.Length;)
         {
-            if (part == ".") continue;
-            if (part == "..")
+            int slash = path.IndexOf('/', i);
+            if (slash < 0) slash = path.Length;
+            var part = path.AsSpan(i, slash - i);
+            i = slash + 1;
+            if (part.SequenceEqual(".")) continue;
+            if (part.SequenceEqual(".."))
             {
                 if (current is null)
                 {
@@ -43,27 +45,39 @@ internal static class ScenePaths
                 current = current.Parent;
                 continue;
             }
-            current = current is null
-                ? Single(roots, part, "at the top of the scene", path, at, problems)
-                : Single(current.Children, part, "under " + current.Path, path, at, problems);
-            if (current is null) return null;
+            var (found, count) = current is null ? roots.Find(part) : current.ChildrenByName?.Find(part) ?? default;
+            if (count != 1)
+            {
+                var where = current is null ? "at the top of the scene" : "under " + current.Path;
+                problems.Add(at, count == 0
+                    ? $"path \"{path}\" finds no object \"{part}\" {where}"
+                    : $"path \"{path}\" is ambiguous: {count} objects are named \"{part}\" {where}");
+                return null;
+            }
+            current = found;
         }
         if (current is null) problems.Add(at, $"path \"{path}\" names the scene itself, not an object (from {holder.Path})");
         return current;
     }
+}
 
-    private static PlannedObject? Single(IReadOnlyList<PlannedObject> among, string name, string where, string path, ContentNode at, ContentProblems problems)
+/// <summary>The children of one object (or the roots of a scene) by name: the first of each name and how many share it.</summary>
+internal sealed class ChildIndex
+{
+    private readonly Dictionary<string, (PlannedObject First, int Count)> byName;
+    private readonly Dictionary<string, (PlannedObject First, int Count)>.AlternateLookup<ReadOnlySpan<char>> lookup;
+
+    public ChildIndex(List<PlannedObject> children)
     {
-        PlannedObject? found = null;
-        int count = 0;
-        foreach (var o in among)
-            if (o.Name == name)
-            {
-                found ??= o;
-                count++;
-            }
-        if (count == 0) problems.Add(at, $"path \"{path}\" finds no object \"{name}\" {where}");
-        else if (count > 1) problems.Add(at, $"path \"{path}\" is ambiguous: {count} objects are named \"{name}\" {where}");
-        return count == 1 ? found : null;
+        byName = new Dictionary<string, (PlannedObject, int)>(children.Count, StringComparer.Ordinal);
+        foreach (var c in children)
+        {
+            ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(byName, c.Name, out bool exists);
+            slot = exists ? (slot.First, slot.Count + 1) : (c, 1);
+        }
+        lookup = byName.GetAlternateLookup<ReadOnlySpan<char>>();
     }
+
+    public (PlannedObject? First, int Count) Find(ReadOnlySpan<char> name)
+        => lookup.TryGetValue(name, out var hit) ? hit : default;
 }

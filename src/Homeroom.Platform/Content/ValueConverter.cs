@@ -48,7 +48,7 @@ internal abstract class ValueConverter
         if (t == typeof(SceneObject)) return new Reference(Fetch.Object, t);
         if (t == typeof(Transform)) return new Reference(Fetch.Transform, t);
         if (typeof(Component).IsAssignableFrom(t)) return new Reference(Fetch.Component, t);
-        if (t == typeof(ActionList)) return new Actions();
+        if (t == typeof(ActionList) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(ActionList<>))) return new Actions(t);
         if (t.IsArray && t.GetArrayRank() == 1) return new ArrayOf(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return new ListOf(t);
         return new ClassOrAsset(t);
@@ -100,9 +100,11 @@ internal abstract class ValueConverter
         }
     }
 
-    private sealed class Actions : ValueConverter
+    private sealed class Actions(Type listType) : ValueConverter
     {
-        public override ValuePlan? Convert(ContentNode node, CompileContext ctx) => ActionListValue.Read(node, ctx);
+        private readonly ActionListValue.Kind kind = ActionListValue.Kind.For(listType);
+
+        public override ValuePlan? Convert(ContentNode node, CompileContext ctx) => ActionListValue.Read(node, ctx, kind);
     }
 
     private sealed class ArrayOf(Type element) : ValueConverter
@@ -138,10 +140,12 @@ internal abstract class ValueConverter
             return null;
         }
         // Broken items are left out (their problems are reported) so that the others are still checked.
-        var values = new List<ValuePlan>(node.Items.Count);
+        var values = new ValuePlan[node.Items.Count];
+        int n = 0;
         foreach (var item in node.Items)
-            if (items.Convert(item, ctx) is { } v) values.Add(v);
-        return values.ToArray();
+            if (items.Convert(item, ctx) is { } v) values[n++] = v;
+        if (n < values.Length) Array.Resize(ref values, n);
+        return values;
     }
 
     /// <summary>A class or struct: a named asset if the database knows the kind, else plain data of the game's own types.</summary>

@@ -33,6 +33,20 @@ internal abstract class ValuePlan(ContentNode node)
 
     /// <summary>The value with its paths resolved from <paramref name="holder"/>; none when a path is wrong.</summary>
     public virtual ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver) => this;
+
+    protected static bool AnyNeedsTree(ValuePlan[] items)
+    {
+        foreach (var i in items)
+            if (i.NeedsTree) return true;
+        return false;
+    }
+
+    protected static bool AnyNeedsTree((FieldBinder Field, ValuePlan Value)[] fields)
+    {
+        foreach (var f in fields)
+            if (f.Value.NeedsTree) return true;
+        return false;
+    }
 }
 
 internal sealed class ConstValue(ContentNode node, object? value) : ValuePlan(node)
@@ -44,12 +58,27 @@ internal sealed class ConstValue(ContentNode node, object? value) : ValuePlan(no
 
 internal sealed class ArrayValue(ContentNode node, Type elementType, ValuePlan[] items) : ValuePlan(node)
 {
-    private readonly bool needsTree = items.Any(i => i.NeedsTree);
+    private readonly bool needsTree = AnyNeedsTree(items);
+    // An array of plain values (numbers, names) is filled once; each build gets a copy of it.
+    private readonly Array? filled = Fill(elementType, items);
 
     public override bool NeedsTree => needsTree;
 
+    private static Array? Fill(Type elementType, ValuePlan[] items)
+    {
+        if (!elementType.IsValueType && elementType != typeof(string)) return null;
+        var array = Array.CreateInstance(elementType, items.Length);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] is not ConstValue c) return null;
+            array.SetValue(c.Value, i);
+        }
+        return array;
+    }
+
     public override object? Make(BuildContext ctx)
     {
+        if (filled is not null) return filled.Clone();
         var array = Array.CreateInstance(elementType, items.Length);
         for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Make(ctx), i);
         return array;
@@ -74,7 +103,7 @@ internal sealed class ArrayValue(ContentNode node, Type elementType, ValuePlan[]
 
 internal sealed class ListValue(ContentNode node, Func<IList> create, ValuePlan[] items) : ValuePlan(node)
 {
-    private readonly bool needsTree = items.Any(i => i.NeedsTree);
+    private readonly bool needsTree = AnyNeedsTree(items);
 
     public override bool NeedsTree => needsTree;
 
@@ -92,7 +121,7 @@ internal sealed class ListValue(ContentNode node, Func<IList> create, ValuePlan[
 /// <summary>An instance of a plain data type (a class or struct of the game) with some fields set.</summary>
 internal sealed class DataValue(ContentNode node, TypeBinding binding, (FieldBinder Field, ValuePlan Value)[] fields) : ValuePlan(node)
 {
-    private readonly bool needsTree = fields.Any(f => f.Value.NeedsTree);
+    private readonly bool needsTree = AnyNeedsTree(fields);
 
     public override bool NeedsTree => needsTree;
 

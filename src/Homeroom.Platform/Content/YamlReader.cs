@@ -10,14 +10,54 @@ namespace Homeroom.Platform.Content;
 /// </summary>
 internal static class YamlReader
 {
-    private sealed class Frame(ContentNode node, string? anchor)
+    // Scalars up to this length share one string per distinct text: keys and small values repeat
+    // thousands of times, and a tree that holds fewer objects costs the collector less to keep.
+    private const int InternLength = 32;
+
+    /// <summary>An open sequence or mapping. Frames are reused by depth; their children wait in the reader's shared lists.</summary>
+    private sealed class Frame
     {
-        public readonly ContentNode Node = node;
-        public readonly string? Anchor = anchor;
+        public ContentNode Node = null!;
+        public string? Anchor;
         public ContentNode? PendingKey;
         public bool SkipValue;
         public Dictionary<string, ContentNode>? Keys;
-        public long Weight = 1;
+        public long Weight;
+        public int Start;
+
+        public void Reset(ContentNode node, string? anchor, int start)
+        {
+            Node = node;
+            Anchor = anchor;
+            PendingKey = null;
+            SkipValue = false;
+            Keys?.Clear();
+            Weight = 1;
+            Start = start;
+        }
+    }
+
+    /// <summary>The reader's working state for one file.</summary>
+    private sealed class State(string file, ContentProblems problems)
+    {
+        public readonly string File = file;
+        public readonly ContentProblems Problems = problems;
+        public readonly List<Frame> Frames = new();
+        public int Depth;
+        public readonly List<ContentNode> Items = new();
+        public readonly List<ContentEntry> Entries = new();
+        public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+        public ContentNode? Root;
+
+        public Frame Top => Frames[Depth - 1];
+
+        public string Intern(string value)
+        {
+            if (value.Length > InternLength) return value;
+            ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(Strings, value, out bool exists);
+            if (!exists) known = value;
+            return known!;
+        }
     }
 
     /// <summary>Thrown inside the reader to stop at a limit; turned into one problem.</summary>
@@ -30,9 +70,8 @@ internal static class YamlReader
     public static ContentNode? Read(string text, string file, ContentProblems problems, NodeBudget budget)
     {
         var parser = new Parser(new StringReader(text));
-        var stack = new Stack<Frame>();
+        var st = new State(file, problems);
         var anchors = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
-        ContentNode? root = null;
         int documents = 0;
         Mark last = Mark.Empty;
         try
@@ -43,48 +82,42 @@ internal static class YamlReader
                 last = ev.End;
                 switch (ev)
                 {
-                    case StreamStart:
-                    case StreamEnd:
-                    case DocumentEnd:
-                        break;
-                    case DocumentStart ds:
-                        if (documents++ > 0)
-                        {
-                            problems.Add(file, Line(ds.Start), Col(ds.Start), "a content file holds one YAML document; this second one is not read");
-                            return root;
-                        }
-                        break;
                     case Scalar s:
                     {
                         CheckTag(s, file, problems);
-                        var node = new ContentNode(ContentNodeKind.Scalar, file, Line(s.Start), Col(s.Start), s.Value, s.Style == ScalarStyle.Plain);
-                        budget.Spend(1, s.Start);
-                        Attach(node, 1, stack, ref root, problems);
+                        var at = s.Start;
+                        var node = new ContentNode(ContentNodeKind.Scalar, file, Line(at), Col(at), st.Intern(s.Value), s.Style == ScalarStyle.Plain);
+                        budget.Spend(1, at);
+                        Attach(node, 1, st);
                         if (!s.Anchor.IsEmpty) anchors[s.Anchor.Value] = node;
-                        break;
-                    }
-                    case SequenceStart ss:
-                    {
-                        CheckTag(ss, file, problems);
-                        var node = new ContentNode(ContentNodeKind.Sequence, file, Line(ss.Start), Col(ss.Start));
-                        budget.Spend(1, ss.Start);
-                        Open(node, ss.Anchor.IsEmpty ? null : ss.Anchor.Value, ss.Start, stack, ref root, file, problems);
                         break;
                     }
                     case MappingStart ms:
                     {
                         CheckTag(ms, file, problems);
-                        var node = new ContentNode(ContentNodeKind.Mapping, file, Line(ms.Start), Col(ms.Start));
-                        budget.Spend(1, ms.Start);
-                        Open(node, ms.Anchor.IsEmpty ? null : ms.Anchor.Value, ms.Start, stack, ref root, file, problems);
+                        var at = ms.Start;
+                        var node = new ContentNode(ContentNodeKind.Mapping, file, Line(at), Col(at));
+                        budget.Spend(1, at);
+                        Open(node, ms.Anchor.IsEmpty ? null : ms.Anchor.Value, at, st);
                         break;
                     }
-                    case SequenceEnd:
-                    case MappingEnd:
+                    case SequenceStart ss:
                     {
-                        var frame = stack.Pop();
+                        CheckTag(ss, file, problems);
+                        var at = ss.Start;
+                        var node = new ContentNode(ContentNodeKind.Sequence, file, Line(at), Col(at));
+                        budget.Spend(1, at);
+                        Open(node, ss.Anchor.IsEmpty ? null : ss.Anchor.Value, at, st);
+                        break;
+                    }
+                    case MappingEnd:
+                    case SequenceEnd:
+                    {
+                        var frame = st.Top;
+                        Close(frame, st);
+                        st.Depth--;
                         frame.Node.Weight = frame.Weight;
-                        if (stack.Count > 0) stack.Peek().Weight = SaturatingAdd(stack.Peek().Weight, frame.Weight);
+                        if (st.Depth > 0) st.Top.Weight = SaturatingAdd(st.Top.Weight, frame.Weight);
                         if (frame.Anchor is not null) anchors[frame.Anchor] = frame.Node;
                         break;
                     }
@@ -96,9 +129,16 @@ internal static class YamlReader
                             target = new ContentNode(ContentNodeKind.Scalar, file, Line(alias.Start), Col(alias.Start), "", plain: true);
                         }
                         budget.Spend(target.Weight, alias.Start);
-                        Attach(target, target.Weight, stack, ref root, problems);
+                        Attach(target, target.Weight, st);
                         break;
                     }
+                    case DocumentStart ds:
+                        if (documents++ > 0)
+                        {
+                            problems.Add(file, Line(ds.Start), Col(ds.Start), "a content file holds one YAML document; this second one is not read");
+                            return st.Root;
+                        }
+                        break;
                 }
             }
         }
@@ -117,8 +157,8 @@ internal static class YamlReader
             problems.Add(file, Line(e.Start), Col(e.Start), "YAML syntax: " + Clean(e.Message));
             return null;
         }
-        if (root is null) problems.AddForFile(file, "the file is empty");
-        return root;
+        if (st.Root is null) problems.AddForFile(file, "the file is empty");
+        return st.Root;
     }
 
     /// <summary>
@@ -135,65 +175,90 @@ internal static class YamlReader
         }
     }
 
-    private static void Open(ContentNode node, string? anchor, Mark at, Stack<Frame> stack, ref ContentNode? root, string file, ContentProblems problems)
+    private static void Open(ContentNode node, string? anchor, Mark at, State st)
     {
-        if (stack.Count >= ContentLimits.MaxDepth)
+        if (st.Depth >= ContentLimits.MaxDepth)
             throw new Refused(at, $"nesting deeper than {ContentLimits.MaxDepth} levels; the file is refused");
-        Attach(node, 0, stack, ref root, problems);
-        stack.Push(new Frame(node, anchor));
+        Attach(node, 0, st);
+        if (st.Depth == st.Frames.Count) st.Frames.Add(new Frame());
+        st.Frames[st.Depth++].Reset(node, anchor, node.IsSequence ? st.Items.Count : st.Entries.Count);
     }
 
-    private static void Attach(ContentNode node, long weight, Stack<Frame> stack, ref ContentNode? root, ContentProblems problems)
+    /// <summary>Moves a closing collection's children from the shared lists into an array of their exact size.</summary>
+    private static void Close(Frame frame, State st)
     {
-        if (stack.Count == 0)
+        if (frame.Node.IsSequence)
         {
-            root = node;
+            int count = st.Items.Count - frame.Start;
+            if (count == 0) return;
+            var items = new ContentNode[count];
+            st.Items.CopyTo(frame.Start, items, 0, count);
+            st.Items.RemoveRange(frame.Start, count);
+            frame.Node.SetItems(items);
+        }
+        else
+        {
+            int count = st.Entries.Count - frame.Start;
+            if (count == 0) return;
+            var entries = new ContentEntry[count];
+            st.Entries.CopyTo(frame.Start, entries, 0, count);
+            st.Entries.RemoveRange(frame.Start, count);
+            frame.Node.SetEntries(entries);
+        }
+    }
+
+    private static void Attach(ContentNode node, long weight, State st)
+    {
+        if (st.Depth == 0)
+        {
+            st.Root = node;
             return;
         }
-        var top = stack.Peek();
+        var top = st.Top;
         // An opened collection's weight is added when it closes; a scalar or an alias counts here.
         top.Weight = SaturatingAdd(top.Weight, weight);
-        if (top.Node.Kind == ContentNodeKind.Sequence)
+        if (top.Node.IsSequence)
         {
-            top.Node.AddItem(node);
+            st.Items.Add(node);
             return;
         }
         if (top.PendingKey is null)
         {
             if (node.Kind != ContentNodeKind.Scalar)
             {
-                problems.Add(node, "a key must be a plain name, not " + node.Describe());
+                st.Problems.Add(node, "a key must be a plain name, not " + node.Describe());
                 top.PendingKey = node;
                 top.SkipValue = true;
                 return;
             }
             top.PendingKey = node;
-            if (FindKey(top, node) is { } first)
+            if (FindKey(top, node, st) is { } first)
             {
-                problems.Add(node, $"duplicate key \"{node.Value}\" (first written at line {first.Line})");
+                st.Problems.Add(node, $"duplicate key \"{node.Value}\" (first written at line {first.Line})");
                 top.SkipValue = true;
             }
             return;
         }
-        if (!top.SkipValue) top.Node.AddEntry(top.PendingKey, node);
+        if (!top.SkipValue) st.Entries.Add(new ContentEntry(top.PendingKey, node));
         top.PendingKey = null;
         top.SkipValue = false;
     }
 
     /// <summary>An earlier key of the same name in the open mapping (a scan for small mappings, a set past them).</summary>
-    private static ContentNode? FindKey(Frame frame, ContentNode key)
+    private static ContentNode? FindKey(Frame frame, ContentNode key, State st)
     {
-        var entries = frame.Node.Entries;
-        if (frame.Keys is null)
+        var entries = st.Entries;
+        int count = entries.Count - frame.Start;
+        if (frame.Keys is null || (frame.Keys.Count == 0 && count < 16))
         {
-            if (entries.Count < 16)
+            if (count < 16)
             {
-                for (int i = 0; i < entries.Count; i++)
+                for (int i = frame.Start; i < entries.Count; i++)
                     if (entries[i].Key.Value == key.Value) return entries[i].Key;
                 return null;
             }
-            frame.Keys = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
-            foreach (var e in entries) frame.Keys.TryAdd(e.Key.Value!, e.Key);
+            frame.Keys ??= new Dictionary<string, ContentNode>(StringComparer.Ordinal);
+            for (int i = frame.Start; i < entries.Count; i++) frame.Keys.TryAdd(entries[i].Key.Value!, entries[i].Key);
         }
         return frame.Keys.TryAdd(key.Value!, key) ? null : frame.Keys[key.Value!];
     }

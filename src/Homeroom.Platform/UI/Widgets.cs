@@ -239,7 +239,7 @@ public class Slider : Selectable
     public float maxValue = 1f;
     public float value;
     public bool wholeNumbers;
-    public ActionList onValueChanged = new();
+    public ActionList<float> onValueChanged = new();
 
     public float Value
     {
@@ -265,7 +265,7 @@ public class Slider : Selectable
         if (wholeNumbers) v = MathF.Round(v);
         if (v == value) return;
         value = v;
-        if (notify) onValueChanged.Invoke();
+        if (notify) onValueChanged.Invoke(v);
     }
 }
 
@@ -273,7 +273,7 @@ public class Slider : Selectable
 public class Toggle : Selectable
 {
     public bool isOn;
-    public ActionList onValueChanged = new();
+    public ActionList<bool> onValueChanged = new();
 
     public bool IsOn
     {
@@ -282,7 +282,7 @@ public class Toggle : Selectable
         {
             if (isOn == value) return;
             isOn = value;
-            onValueChanged.Invoke();
+            onValueChanged.Invoke(value);
         }
     }
 
@@ -299,8 +299,8 @@ public class InputField : Selectable
     public string placeholder = "";
     public int characterLimit;
     public bool password;
-    public ActionList onValueChanged = new();
-    public ActionList onSubmit = new();
+    public ActionList<string> onValueChanged = new();
+    public ActionList<string> onSubmit = new();
 
     /// <summary>Caret position in characters.</summary>
     public int Caret { get; private set; }
@@ -318,7 +318,7 @@ public class InputField : Selectable
             if (v == text) return;
             text = v;
             Caret = Math.Clamp(Caret, 0, text.Length);
-            onValueChanged.Invoke();
+            onValueChanged.Invoke(text);
         }
     }
 
@@ -371,6 +371,6 @@ public class InputField : Selectable
     public void Submit()
     {
         if (!IsActiveAndEnabled) return;
-        onSubmit.Invoke();
+        onSubmit.Invoke(text);
     }
 }
