@@ -21,6 +21,7 @@ public sealed class AssetDatabase
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Register(new AssetKind(typeof(AnimatorController), "animators", ".yaml", StandardAssetLoaders.AnimatorController));
         Register(new AssetKind(typeof(AudioClip), "audio", ".yaml", StandardAssetLoaders.AudioClip));
+        Register(new AssetKind(typeof(Rendering.Material), "materials", ".yaml", Rendering.MaterialAsset.Load));
         Register(new AssetKind(typeof(Sprite), "sprites", ".png", StandardAssetLoaders.Sprite)
         {
             BuiltIn = name => BuiltInSprites.Contains(name) ? new Sprite(name) : null,
