@@ -48,7 +48,7 @@ public class SharkSceneTests
         using var host = LoadSea();
         var shark = host.Find("/Shark");
         host.Get<NavAgent>("/Shark").IsStopped = true;
-        shark.Transform.Position = new Vector3(4, -0.35f, -18);
+        shark.Transform.Position = new Vector3(4, -0.15f, -18);
         var camera = host.Find("/ShootingCamera");
         host.Get<ThirdPersonCamera>("/ShootingCamera").Enabled = false;
         camera.Transform.Rotation = MathUtil.LookRotation(shark.Transform.Position + new Vector3(0, 0.2f, 0) - camera.Transform.Position);
