@@ -7,7 +7,7 @@ namespace Homeroom.Platform.Content;
 /// <summary>
 /// Named assets of the content folder, each kind in its own folder with its own loader, loaded once
 /// and shared. Folders by kind: <c>animators</c>, <c>audio</c>, <c>sprites</c>, <c>timelines</c>,
-/// <c>materials</c>; the loaders for timelines and materials are registered by their systems.
+/// <c>materials</c>; the loader for timelines is registered by its system.
 /// Safe to use from a loading thread.
 /// </summary>
 public sealed class AssetDatabase
