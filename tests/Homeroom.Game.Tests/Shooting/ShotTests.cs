@@ -115,6 +115,27 @@ public class ShotTests
     }
 
     [Fact]
+    public void A_second_bolt_takes_the_camera_and_the_first_to_end_restores_time_while_the_other_flies()
+    {
+        using var range = new Range();
+        range.Host.Frame();
+        range.Ray.CrossBowFire();
+        var first = Assert.Single(range.Bolts());
+        range.Host.Advance(0.2f);
+        range.Ray.CrossBowFire();
+        var second = range.Bolts().Single(b => !ReferenceEquals(b, first));
+        range.Host.Frame();
+        Assert.Same(second.SceneObject.Children[1].Transform, range.Follow.currentview);
+
+        Assert.True(range.Host.RunUntil(() => first.IsDestroyed, 200));
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(1f, range.TimeScale);
+        Assert.Same(range.Home.Transform, range.Follow.currentview);
+        Assert.True(range.Host.RunUntil(() => second.IsDestroyed, 200));
+        Assert.Equal(1f, range.TimeScale);
+    }
+
+    [Fact]
     public void The_last_created_shooting_camera_is_the_live_one_and_owns_its_fire_button()
     {
         int designerPresses = 0;
