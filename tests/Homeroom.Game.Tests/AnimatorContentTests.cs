@@ -77,7 +77,7 @@ public class AnimatorContentTests
     }
 
     [Fact]
-    public void The_horse_changes_gait_by_speed_and_the_shark_attacks_once()
+    public void The_horse_changes_gait_by_speed_and_the_shark_bites_while_attack_is_set()
     {
         var (host, horse, _) = Rig("Horse", m => HorseRig.Rig.Build(m));
         using (host)
@@ -96,10 +96,12 @@ public class AnimatorContentTests
         var (host2, shark, _) = Rig("Shark", m => SharkRig.Rig.Build(m));
         using (host2)
         {
+            // The shark's bite sets "Attack" while it bites and clears it after.
             Assert.Equal("Swim", shark.CurrentState());
-            shark.SetTrigger("Attack");
+            shark.SetBool("Attack", true);
             host2.Frame();
             Assert.Equal("Attack", shark.CurrentState());
+            shark.SetBool("Attack", false);
             Assert.True(host2.RunUntil(() => shark.CurrentState() == "Swim", 500));
         }
     }
