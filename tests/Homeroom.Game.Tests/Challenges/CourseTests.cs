@@ -41,7 +41,7 @@ public class CourseTests(ITestOutputHelper output)
         host.Advance(2f);
         Assert.True(host.Find("/Canvas/Fail").ActiveSelf);
         host.Advance(1.5f);
-        Assert.True(head.Position.Y < 0.8f, $"the ragdoll should lie on the track, its head is at {head.Position.Y}");
+        Assert.True(head.Position.Y is < 0.8f and > 0f, $"the ragdoll should lie on the track, its head is at {head.Position}");
     }
 
     [Fact]
