@@ -115,4 +115,33 @@ public class ContentTests
         if (skip) host.Click("/Canvas/Skip");
         Assert.True(host.RunUntil(() => host.Scene.Name == "LevelSelection", skip ? 30 : 800));
     }
+
+    [Fact]
+    public void In_the_scripting_sandbox_the_doors_swing_from_their_buttons()
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("sandbox/Scripting");
+        host.Frames(5);
+        var player = host.Find("/Player").Transform;
+        float Swing(string door) => Platform.Mathematics.MathUtil.DeltaAngle(0, host.Find($"/{door}/Hinge").Transform.LocalEulerAngles.Y);
+
+        player.Position = new System.Numerics.Vector3(-12, 0.05f, -8.8f);
+        host.Advance(0.3f);
+        host.Click("/Canvas/Action");
+        host.Advance(1.2f);
+        Assert.InRange(MathF.Abs(Swing("One Way Door")), 80, 100);
+        host.Click("/Canvas/Action");
+        host.Advance(1.5f);
+        Assert.InRange(MathF.Abs(Swing("One Way Door")), 0, 5);
+
+        player.Position = new System.Numerics.Vector3(10.6f, 0.05f, -8.8f);
+        host.Advance(0.3f);
+        Assert.True(host.Find("/Canvas/Door").ActiveSelf);
+        host.Click("/Canvas/Door");
+        host.Advance(1.2f);
+        float inside = Swing("Two Way Door");
+        Assert.InRange(MathF.Abs(inside), 80, 100);
+        Assert.True(host.Get<Platform.Audio.AudioSource>("/Log").IsPlaying);
+    }
 }
