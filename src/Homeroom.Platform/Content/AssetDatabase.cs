@@ -25,6 +25,7 @@ public sealed class AssetDatabase
         {
             BuiltIn = name => BuiltInSprites.Contains(name) ? new Sprite(name) : null,
         });
+        Register(MaterialLoader.Kind);
     }
 
     public ContentRoot Root { get; }
