@@ -55,8 +55,6 @@ public partial class CharacterModel
 
         if (bottom == BottomStyle.Skirt)
             Part(Bone(model, "Hips"), "Skirt", PrimitiveKind.Cone, new(0, -0.12f, 0), new(0.5f * w, 0.5f, 0.38f), dress ? TopSlot : BottomSlot);
-        if (top == TopStyle.Jacket)
-            Part(Bone(model, "Spine"), "JacketHem", PrimitiveKind.Cube, new(0, 0.0f, 0), new(0.33f * w, 0.1f, 0.215f), TopSlot);
 
         BuildAccessory(model, chest, skull, w);
     }
@@ -81,7 +79,7 @@ public partial class CharacterModel
                 Part(skull, "HairLong", PrimitiveKind.Cube, new(0, -0.12f, 0.075f), new(0.28f, 0.34f, 0.12f), HairSlot);
                 break;
             case HairStyle.Bun:
-                Part(skull, "HairBun", PrimitiveKind.Sphere, new(0, 0.15f, 0.08f), new(0.13f), HairSlot);
+                Part(skull, "HairBun", PrimitiveKind.Cube, new(0, 0.15f, 0.08f), new(0.11f), HairSlot, new(45, 0, 45));
                 break;
             case HairStyle.Ponytail:
                 Part(skull, "HairTail", PrimitiveKind.Cube, new(0, -0.04f, 0.16f), new(0.07f, 0.24f, 0.07f), HairSlot, new(-15, 0, 0));
@@ -99,9 +97,8 @@ public partial class CharacterModel
         switch (accessory)
         {
             case AccessoryStyle.Glasses:
-                Part(skull, "GlassesL", PrimitiveKind.Cube, new(-0.05f, 0.01f, -0.13f), new(0.07f, 0.06f, 0.012f), AccessorySlot);
-                Part(skull, "GlassesR", PrimitiveKind.Cube, new(0.05f, 0.01f, -0.13f), new(0.07f, 0.06f, 0.012f), AccessorySlot);
-                Part(skull, "GlassesBridge", PrimitiveKind.Cube, new(0, 0.025f, -0.13f), new(0.04f, 0.012f, 0.012f), AccessorySlot);
+                // One frame across both eyes: at this size two lenses and a bridge read the same and cost three times as much.
+                Part(skull, "Glasses", PrimitiveKind.Cube, new(0, 0.012f, -0.128f), new(0.18f, 0.05f, 0.014f), AccessorySlot);
                 break;
             case AccessoryStyle.Tie:
                 Part(chest, "Tie", PrimitiveKind.Cube, new(0, 0.09f, -0.11f), new(0.045f, 0.24f, 0.012f), AccessorySlot);

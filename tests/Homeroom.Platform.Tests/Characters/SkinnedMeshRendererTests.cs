@@ -1,0 +1,135 @@
+using System.Numerics;
+using Homeroom.Platform.Characters;
+using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Rendering;
+
+namespace Homeroom.Platform.Tests.Characters;
+
+public class SkinnedMeshRendererTests
+{
+    private static MeshRenderer Part(SceneObject parent, string name, string? slot)
+    {
+        var o = parent.CreateChild(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.material = new Material("own " + name);
+        if (slot is not null) o.AddComponent<BodyPart>().slot = slot;
+        return r;
+    }
+
+    [Fact]
+    public void Swapping_a_slot_recolours_only_the_parts_that_wear_it()
+    {
+        using var host = new HeadlessHost();
+        SkinnedMeshRenderer skin = null!;
+        MeshRenderer hair = null!, fringe = null!, shirt = null!, eye = null!;
+        var red = new Material("red");
+        var blond = new Material("blond");
+        host.Start(s =>
+        {
+            var root = s.CreateObject("Kid");
+            var head = root.CreateChild("Head");
+            hair = Part(head, "Hair", "hair");
+            fringe = Part(head, "Fringe", "HAIR");
+            eye = Part(head, "Eye", null);
+            shirt = Part(root, "Shirt", "top");
+            skin = root.AddComponent<SkinnedMeshRenderer>();
+            skin.materials = new List<Material?> { null, null, red };
+        });
+        var eyeOwn = eye.material;
+        var hairOwn = hair.material;
+        Assert.Same(red, shirt.material);
+        Assert.Same(hairOwn, hair.material);
+
+        skin.SetMaterial("hair", blond);
+        Assert.Same(blond, hair.material);
+        Assert.Same(blond, fringe.material);
+        Assert.Same(red, shirt.material);
+        Assert.Same(eyeOwn, eye.material);
+        Assert.Same(blond, skin.GetMaterial(SkinnedMeshRenderer.Hair));
+
+        var green = new Material("green");
+        skin.SetMaterial(SkinnedMeshRenderer.Top, green);
+        Assert.Same(green, shirt.material);
+        Assert.Same(blond, hair.material);
+        Assert.Equal(new[] { hair, fringe }, skin.PartsOf(SkinnedMeshRenderer.Hair).Select(p => p.Renderer));
+
+        // None in a slot keeps what its parts wear.
+        skin.SetMaterial("top", null);
+        Assert.Same(green, shirt.material);
+    }
+
+    [Fact]
+    public void Parts_added_later_take_their_slot_on_rebind()
+    {
+        using var host = new HeadlessHost();
+        SkinnedMeshRenderer skin = null!;
+        var boots = new Material("boots");
+        host.Start(s =>
+        {
+            skin = s.CreateObject("Walker").AddComponent<SkinnedMeshRenderer>();
+            skin.SetMaterial("shoes", boots);
+        });
+        var foot = Part(skin.SceneObject, "Foot", "shoes");
+        Assert.NotSame(boots, foot.material);
+        skin.Rebind();
+        Assert.Same(boots, foot.material);
+        Assert.Single(skin.Parts);
+    }
+
+    [Theory]
+    [InlineData("cape")]
+    [InlineData("")]
+    public void An_unknown_slot_name_is_refused(string slot)
+    {
+        var skin = new SceneObject("X").AddComponent(new SkinnedMeshRenderer());
+        Assert.Throws<ArgumentException>(() => skin.SetMaterial(slot, new Material()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => skin.SetMaterial(6, new Material()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => skin.GetMaterial(-1));
+    }
+
+    [Fact]
+    public void A_character_model_swaps_one_slot_of_its_outfit()
+    {
+        using var host = new HeadlessHost();
+        CharacterModel model = null!;
+        host.Start(s =>
+        {
+            model = s.CreateObject("Teacher").AddComponent<CharacterModel>();
+            model.bottom = BottomStyle.Skirt;
+            model.accessory = AccessoryStyle.Glasses;
+        });
+        var skin = model.GetComponent<SkinnedMeshRenderer>()!;
+        foreach (var part in skin.Parts)
+            Assert.Same(skin.GetMaterial(part.SlotIndex), part.Renderer!.material);
+        var skirt = model.Model!.Descendants().Single(o => o.Name == "Skirt").GetComponent<MeshRenderer>()!;
+        var torso = model.Model!.Descendants().Single(o => o.Name == "Torso").GetComponent<MeshRenderer>()!;
+        var before = torso.material;
+
+        var tartan = new Material("tartan") { pattern = MaterialPattern.Checks };
+        skin.SetMaterial("bottom", tartan);
+        Assert.Same(tartan, skirt.material);
+        Assert.Same(before, torso.material);
+        Assert.Equal(Palette.Material(model.topColor), torso.material);
+    }
+
+    [Fact]
+    public void A_copy_of_a_built_character_is_not_built_twice()
+    {
+        using var host = new HeadlessHost();
+        CharacterModel model = null!;
+        host.Start(s => model = s.CreateObject("Son").AddComponent<CharacterModel>());
+        int parts = model.SceneObject.GetComponentsInChildren<MeshRenderer>().Count;
+        var copy = SceneObject.Instantiate(model.SceneObject, new Vector3(3, 0, 0), Quaternion.Identity);
+        host.Frame();
+        Assert.Single(copy.Children, c => c.Name == CharacterModel.ModelName);
+        Assert.Equal(parts, copy.GetComponentsInChildren<MeshRenderer>().Count);
+        var skin = copy.GetComponent<SkinnedMeshRenderer>()!;
+        var cap = new Material("cap");
+        skin.SetMaterial("hair", cap);
+        Assert.All(skin.PartsOf(SkinnedMeshRenderer.Hair), p => Assert.Same(cap, p.Renderer!.material));
+        Assert.NotEmpty(skin.PartsOf(SkinnedMeshRenderer.Hair));
+        // The original keeps its own hair.
+        Assert.NotSame(cap, model.GetComponent<SkinnedMeshRenderer>()!.GetMaterial("hair"));
+        Assert.All(model.GetComponent<SkinnedMeshRenderer>()!.PartsOf(SkinnedMeshRenderer.Hair), p => Assert.NotSame(cap, p.Renderer!.material));
+    }
+}
