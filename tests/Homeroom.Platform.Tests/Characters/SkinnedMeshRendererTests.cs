@@ -133,3 +133,23 @@ public class SkinnedMeshRendererTests
         Assert.All(model.GetComponent<SkinnedMeshRenderer>()!.PartsOf(SkinnedMeshRenderer.Hair), p => Assert.NotSame(cap, p.Renderer!.material));
     }
 }
+
+public class OutfitFileTests
+{
+    [Fact]
+    public void Materials_named_in_a_prefab_win_over_the_look_colours_slot_by_slot()
+    {
+        using var content = new Homeroom.Platform.Tests.Content.TempContent();
+        content.Write("materials/Tartan.yaml", "format: 1\ncolor: \"#2F4670\"\npattern: Checks\n");
+        content.Write("prefabs/Pupil.yaml", "format: 1\nobject:\n  name: Pupil\n  components:\n    CharacterModel: { bottom: Skirt, topColor: \"#F2E8D5\" }\n    SkinnedMeshRenderer:\n      materials: [~, ~, ~, Tartan]\n");
+        content.Write("scenes/Class.scene.yaml", "format: 1\nobjects:\n  - prefab: Pupil\n");
+        using var host = new HeadlessHost();
+        Homeroom.Platform.Content.ContentSceneSource.AddTo(host.Engine, content.Loader());
+        host.Load("Class");
+        var skin = host.Get<SkinnedMeshRenderer>("/Pupil");
+        Assert.Equal("Tartan", skin.GetMaterial("bottom")!.Name);
+        Assert.Equal(Palette.Material(Palette.Cream), skin.GetMaterial("top"));
+        Assert.All(skin.PartsOf(SkinnedMeshRenderer.Bottom), p => Assert.Equal("Tartan", p.Renderer!.material!.Name));
+        Assert.Contains(skin.PartsOf(SkinnedMeshRenderer.Bottom), p => p.SceneObject.Name == "Skirt");
+    }
+}
