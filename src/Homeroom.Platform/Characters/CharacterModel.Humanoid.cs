@@ -118,7 +118,7 @@ public partial class CharacterModel
                 Part(chest, "Badge", PrimitiveKind.Cube, new(0.08f * w, 0.15f, -0.108f), new(0.07f, 0.05f, 0.01f), AccessorySlot);
                 break;
             case AccessoryStyle.Beard:
-                Part(skull, "Beard", PrimitiveKind.Cube, new(0, -0.085f, -0.06f), new(0.2f, 0.1f, 0.14f), AccessorySlot);
+                Part(skull, "Beard", PrimitiveKind.Cube, new(0, -0.1f, -0.07f), new(0.17f, 0.07f, 0.1f), AccessorySlot);
                 break;
             case AccessoryStyle.Backpack:
                 Part(chest, "Backpack", PrimitiveKind.Cube, new(0, 0.06f, 0.16f), new(0.26f * w, 0.3f, 0.12f), AccessorySlot);
