@@ -153,3 +153,41 @@ public class OutfitFileTests
         Assert.Contains(skin.PartsOf(SkinnedMeshRenderer.Bottom), p => p.SceneObject.Name == "Skirt");
     }
 }
+
+public class CharacterLookTests
+{
+    public static TheoryData<HairStyle, AccessoryStyle> Looks()
+    {
+        var data = new TheoryData<HairStyle, AccessoryStyle>();
+        foreach (var hair in Enum.GetValues<HairStyle>())
+            foreach (var accessory in Enum.GetValues<AccessoryStyle>())
+                data.Add(hair, accessory);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Any_look_stays_a_few_hundred_triangles_with_every_part_in_a_slot(HairStyle hair, AccessoryStyle accessory)
+    {
+        using var host = new HeadlessHost();
+        CharacterModel model = null!;
+        host.Start(s =>
+        {
+            // The heaviest garments: jacket lapels and a skirt.
+            model = s.CreateObject("P").AddComponent<CharacterModel>();
+            model.hair = hair;
+            model.accessory = accessory;
+            model.top = TopStyle.Jacket;
+            model.bottom = BottomStyle.Skirt;
+        });
+        Assert.InRange(CharacterModel.TriangleCount(model.SceneObject), 300, 600);
+        var skin = model.GetComponent<SkinnedMeshRenderer>()!;
+        int marked = skin.Parts.Count;
+        int fixedParts = model.SceneObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.GetComponent<BodyPart>() is null);
+        // Eyes, cheeks, the two lapels (and a whistle's cord) keep their own materials.
+        Assert.Equal(accessory == AccessoryStyle.Whistle ? 7 : 6, fixedParts);
+        Assert.True(marked >= 18, $"{marked} parts wear slots"); // body, head, six limb parts a side, skirt
+        if (hair != HairStyle.None) Assert.NotEmpty(skin.PartsOf(SkinnedMeshRenderer.Hair));
+        Assert.Equal(accessory != AccessoryStyle.None, skin.PartsOf(SkinnedMeshRenderer.Accessory).Any());
+    }
+}
