@@ -106,7 +106,7 @@ public partial class CharacterModel : Component
 
         var skin = SceneObject.GetComponent<SkinnedMeshRenderer>() ?? SceneObject.AddComponent<SkinnedMeshRenderer>();
         for (int s = 0; s < SkinnedMeshRenderer.SlotNames.Count; s++)
-            if (skin.GetMaterial(s) is null) skin.materials.SetSlot(s, Palette.Material(SlotColor(s)));
+            if (skin.GetMaterial(s) is null) skin.slotMaterials.SetSlot(s, Palette.Material(SlotColor(s)));
         skin.Rebind();
 
         if (Rig is not null)

@@ -21,11 +21,11 @@ public sealed class AssetDatabase
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Register(new AssetKind(typeof(AnimatorController), "animators", ".yaml", StandardAssetLoaders.AnimatorController));
         Register(new AssetKind(typeof(AudioClip), "audio", ".yaml", StandardAssetLoaders.AudioClip));
+        Register(new AssetKind(typeof(Rendering.Material), "materials", ".yaml", MaterialLoader.Load));
         Register(new AssetKind(typeof(Sprite), "sprites", ".png", StandardAssetLoaders.Sprite)
         {
             BuiltIn = name => BuiltInSprites.Contains(name) ? new Sprite(name) : null,
         });
-        Register(MaterialLoader.Kind);
     }
 
     public ContentRoot Root { get; }

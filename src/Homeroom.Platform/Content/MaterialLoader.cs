@@ -3,14 +3,12 @@ using Homeroom.Platform.Rendering;
 namespace Homeroom.Platform.Content;
 
 /// <summary>
-/// <c>content/materials/NAME.yaml</c>: a <see cref="Material"/> with <c>color</c>, <c>emission</c>,
-/// <c>pattern</c> (None, Stripes, Checks, Wood, Tiles), <c>patternColor</c>, <c>patternScale</c> and
-/// <c>shininess</c>; a key left out keeps the material's default.
+/// <c>content/materials/NAME.yaml</c>: <c>color</c>, <c>emission</c>, <c>pattern</c> (None, Stripes,
+/// Checks, Wood, Tiles), <c>patternColor</c>, <c>patternScale</c> and <c>shininess</c> (0 to 1); every
+/// key is optional.
 /// </summary>
 public static class MaterialLoader
 {
-    public static AssetKind Kind { get; } = new(typeof(Material), "materials", ".yaml", Load);
-
     public static object? Load(AssetRequest request)
     {
         var root = request.ReadYaml();
@@ -20,17 +18,17 @@ public static class MaterialLoader
         var m = new Material(request.Name);
         if (root.Get("color") is { } c && Scalars.Color(c, p, out var color)) m.color = color;
         if (root.Get("emission") is { } e && Scalars.Color(e, p, out var emission)) m.emission = emission;
-        if (root.Get("pattern") is { } pt && Scalars.Enum(pt, p, typeof(MaterialPattern), out var pattern)) m.pattern = (MaterialPattern)pattern;
-        if (root.Get("patternColor") is { } pc && Scalars.Color(pc, p, out var second)) m.patternColor = second;
+        if (root.Get("pattern") is { } pat && Scalars.Enum(pat, p, typeof(MaterialPattern), out var pattern)) m.pattern = (MaterialPattern)pattern;
+        if (root.Get("patternColor") is { } pc && Scalars.Color(pc, p, out var patternColor)) m.patternColor = patternColor;
         if (root.Get("patternScale") is { } ps && Scalars.Float(ps, p, out var scale))
         {
-            if (scale <= 0) p.Add(ps, "a pattern scale must be above 0");
+            if (scale <= 0) p.Add(ps, "a pattern scale is above 0");
             else m.patternScale = scale;
         }
-        if (root.Get("shininess") is { } sh && Scalars.Float(sh, p, out var shine))
+        if (root.Get("shininess") is { } sh && Scalars.Float(sh, p, out var shininess))
         {
-            if (shine < 0) p.Add(sh, "shininess cannot be negative");
-            else m.shininess = shine;
+            if (shininess is < 0 or > 1) p.Add(sh, "shininess is from 0 to 1");
+            else m.shininess = shininess;
         }
         return m;
     }

@@ -9,11 +9,12 @@ namespace Homeroom.Platform.Rendering;
 /// bones; this component only hands out materials.
 /// </summary>
 /// <remarks>
-/// Outfit code calls <see cref="SetMaterial(string, Material?)"/> (or the index form) at any time;
-/// the change shows on the next frame. A slot set to none leaves its parts' materials as they are.
+/// Outfit code calls <see cref="SetMaterial(string, Material?)"/> (or the index form) at any time, or
+/// takes a copy of <see cref="materials"/>, changes one entry and assigns it back (the
+/// <see cref="ISkinnedRenderer"/> way); the change shows on the next frame. A slot set to none leaves its parts' materials as they are.
 /// Parts added or removed after the renderer started are picked up by <see cref="Rebind"/>.
 /// </remarks>
-public class SkinnedMeshRenderer : Component
+public class SkinnedMeshRenderer : Component, ISkinnedRenderer
 {
     public const int Skin = 0, Hair = 1, Top = 2, Bottom = 3, Shoes = 4, Accessory = 5;
 
@@ -21,7 +22,27 @@ public class SkinnedMeshRenderer : Component
     public static IReadOnlyList<string> SlotNames { get; } = new[] { "skin", "hair", "top", "bottom", "shoes", "accessory" };
 
     /// <summary>The material of each slot, in the order of <see cref="SlotNames"/> (designer field; missing entries are none).</summary>
-    public List<Material?> materials = new();
+    public List<Material?> slotMaterials = new();
+
+    /// <summary>
+    /// A copy of the six slots (none where a slot is empty); assigning puts each entry into its slot
+    /// and onto the parts that wear it (an array of up to six; slots past its end become none).
+    /// </summary>
+    public Material?[] materials
+    {
+        get
+        {
+            var copy = new Material?[SlotNames.Count];
+            for (int i = 0; i < copy.Length && i < slotMaterials.Count; i++) copy[i] = slotMaterials[i];
+            return copy;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length > SlotNames.Count) throw new ArgumentException($"A character has {SlotNames.Count} material slots, not {value.Length}.", nameof(value));
+            for (int i = 0; i < SlotNames.Count; i++) SetMaterial(i, i < value.Length ? value[i] : null);
+        }
+    }
 
     private readonly List<BodyPart> parts = new();
     private bool bound;
@@ -49,7 +70,7 @@ public class SkinnedMeshRenderer : Component
     public Material? GetMaterial(int slot)
     {
         CheckSlot(slot);
-        return slot < materials.Count ? materials[slot] : null;
+        return slot < slotMaterials.Count ? slotMaterials[slot] : null;
     }
 
     /// <summary>The material of a named slot, or none; throws for a name that is not a slot.</summary>
@@ -59,8 +80,8 @@ public class SkinnedMeshRenderer : Component
     public void SetMaterial(int slot, Material? material)
     {
         CheckSlot(slot);
-        while (materials.Count <= slot) materials.Add(null);
-        materials[slot] = material;
+        while (slotMaterials.Count <= slot) slotMaterials.Add(null);
+        slotMaterials[slot] = material;
         EnsureBound();
         if (material is null) return;
         foreach (var part in parts)
@@ -94,7 +115,7 @@ public class SkinnedMeshRenderer : Component
         foreach (var part in parts)
         {
             int s = part.SlotIndex;
-            if (s >= 0 && s < materials.Count && materials[s] is { } m && part.Renderer is { } r) r.material = m;
+            if (s >= 0 && s < slotMaterials.Count && slotMaterials[s] is { } m && part.Renderer is { } r) r.material = m;
         }
     }
 

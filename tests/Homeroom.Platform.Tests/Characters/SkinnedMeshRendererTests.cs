@@ -33,7 +33,7 @@ public class SkinnedMeshRendererTests
             eye = Part(head, "Eye", null);
             shirt = Part(root, "Shirt", "top");
             skin = root.AddComponent<SkinnedMeshRenderer>();
-            skin.materials = new List<Material?> { null, null, red };
+            skin.slotMaterials = new List<Material?> { null, null, red };
         });
         var eyeOwn = eye.material;
         var hairOwn = hair.material;
@@ -56,6 +56,28 @@ public class SkinnedMeshRendererTests
         // None in a slot keeps what its parts wear.
         skin.SetMaterial("top", null);
         Assert.Same(green, shirt.material);
+    }
+
+    [Fact]
+    public void The_slot_list_copy_changes_nothing_until_assigned_back()
+    {
+        using var host = new HeadlessHost();
+        CharacterModel model = null!;
+        host.Start(s => model = s.CreateObject("Teacher").AddComponent<CharacterModel>());
+        ISkinnedRenderer body = model.GetComponent<ISkinnedRenderer>()!;
+        var skin = (SkinnedMeshRenderer)body;
+        var hairBefore = skin.GetMaterial("hair");
+        var jacket = new Material("jacket");
+
+        var list = body.materials;
+        Assert.Equal(6, list.Length);
+        list[SkinnedMeshRenderer.Top] = jacket;
+        Assert.NotSame(jacket, skin.GetMaterial("top"));
+        body.materials = list;
+        Assert.Same(jacket, skin.GetMaterial("top"));
+        Assert.All(skin.PartsOf(SkinnedMeshRenderer.Top), p => Assert.Same(jacket, p.Renderer!.material));
+        Assert.Same(hairBefore, skin.GetMaterial("hair"));
+        Assert.Throws<ArgumentException>(() => body.materials = new Material?[7]);
     }
 
     [Fact]
@@ -141,7 +163,7 @@ public class OutfitFileTests
     {
         using var content = new Homeroom.Platform.Tests.Content.TempContent();
         content.Write("materials/Tartan.yaml", "format: 1\ncolor: \"#2F4670\"\npattern: Checks\n");
-        content.Write("prefabs/Pupil.yaml", "format: 1\nobject:\n  name: Pupil\n  components:\n    CharacterModel: { bottom: Skirt, topColor: \"#F2E8D5\" }\n    SkinnedMeshRenderer:\n      materials: [~, ~, ~, Tartan]\n");
+        content.Write("prefabs/Pupil.yaml", "format: 1\nobject:\n  name: Pupil\n  components:\n    CharacterModel: { bottom: Skirt, topColor: \"#F2E8D5\" }\n    SkinnedMeshRenderer:\n      slotMaterials: [~, ~, ~, Tartan]\n");
         content.Write("scenes/Class.scene.yaml", "format: 1\nobjects:\n  - prefab: Pupil\n");
         using var host = new HeadlessHost();
         Homeroom.Platform.Content.ContentSceneSource.AddTo(host.Engine, content.Loader());
