@@ -213,3 +213,29 @@ public class CharacterLookTests
         Assert.Equal(accessory != AccessoryStyle.None, skin.PartsOf(SkinnedMeshRenderer.Accessory).Any());
     }
 }
+
+public class CharacterAnimatorTests
+{
+    [Fact]
+    public void An_animator_with_its_own_controller_set_before_the_model_is_built_is_rebound_to_the_new_bones()
+    {
+        using var host = new HeadlessHost();
+        var controller = new Homeroom.Platform.Animation.AnimatorController("Custom");
+        controller.AddState("Stand", null);
+        controller.AddState("Jacks", Homeroom.Platform.Animation.ProceduralClips.Humanoid("Exercise2"));
+        Homeroom.Platform.Animation.Animator animator = null!;
+        host.Start(s =>
+        {
+            var o = s.CreateObject("Coach");
+            animator = o.AddComponent<Homeroom.Platform.Animation.Animator>();
+            animator.controller = controller;
+            o.AddComponent<CharacterModel>();
+        });
+        Assert.Same(controller, animator.Controller);
+        var arm = animator.SceneObject.Descendants().First(o => o.Name == "RightUpperArm").Transform;
+        var rest = arm.LocalRotation;
+        animator.Play("Jacks");
+        host.Advance(0.4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rest, arm.LocalRotation)) < 0.99f);
+    }
+}
