@@ -1,0 +1,128 @@
+using System.Numerics;
+using Homeroom.Platform.Animation;
+using Homeroom.Platform.Rendering;
+
+namespace Homeroom.Platform.Characters;
+
+public partial class CharacterModel
+{
+    private const int Skin = SkinnedMeshRenderer.Skin, HairSlot = SkinnedMeshRenderer.Hair, TopSlot = SkinnedMeshRenderer.Top;
+    private const int BottomSlot = SkinnedMeshRenderer.Bottom, ShoesSlot = SkinnedMeshRenderer.Shoes, AccessorySlot = SkinnedMeshRenderer.Accessory;
+
+    // A chunky toy figure: box limbs and body, a faceted round head a little large for the body, dot
+    // eyes and blushed cheeks. Sizes are for the 1.7 m rig; the Model object scales them to the height.
+    private void BuildHumanoid(SceneObject model)
+    {
+        HumanoidRig.Build(model);
+        float w = Math.Clamp(build, 0.6f, 1.6f);
+        float head = Math.Clamp(headSize, 0.7f, 1.5f);
+        var ink = Palette.Material(Palette.Ink);
+        var blush = Palette.Material(Palette.Blush);
+
+        bool bareLegs = bottom is BottomStyle.Shorts or BottomStyle.Skirt or BottomStyle.Swim;
+        int upperArm = top == TopStyle.Sleeveless ? Skin : TopSlot;
+        int lowerArm = top is TopStyle.LongSleeves or TopStyle.Jacket ? TopSlot : Skin;
+        int upperLeg = bottom is BottomStyle.Skirt or BottomStyle.Swim ? Skin : BottomSlot;
+        int lowerLeg = bareLegs ? Skin : BottomSlot;
+
+        Part(Bone(model, "Hips"), "Pelvis", PrimitiveKind.Cube, new(0, -0.02f, 0), new(0.32f * w, 0.17f, 0.2f), BottomSlot);
+        Part(Bone(model, "Spine"), "Belly", PrimitiveKind.Cube, new(0, 0.09f, 0), new(0.3f * w, 0.2f, 0.19f), TopSlot);
+        var chest = Bone(model, "Chest");
+        Part(chest, "Torso", PrimitiveKind.Cube, new(0, 0.1f, 0), new(0.36f * w, 0.27f, 0.21f), TopSlot);
+        Part(Bone(model, "Neck"), "NeckMesh", PrimitiveKind.Cube, new(0, 0.04f, 0), new(0.09f, 0.11f, 0.09f), Skin);
+
+        var headBone = Bone(model, "Head");
+        var skull = headBone.CreateChild("Skull", new Vector3(0, 0.11f * head, 0));
+        skull.Transform.LocalScale = new Vector3(head);
+        Part(skull, "Face", PrimitiveKind.Sphere, Vector3.Zero, new(0.26f, 0.28f, 0.26f), Skin);
+        Part(skull, "EyeL", PrimitiveKind.Cube, new(-0.05f, 0.01f, -0.122f), new(0.034f, 0.046f, 0.02f), -1, fixedMaterial: ink);
+        Part(skull, "EyeR", PrimitiveKind.Cube, new(0.05f, 0.01f, -0.122f), new(0.034f, 0.046f, 0.02f), -1, fixedMaterial: ink);
+        Part(skull, "CheekL", PrimitiveKind.Cube, new(-0.078f, -0.035f, -0.105f), new(0.04f, 0.022f, 0.02f), -1, new(0, 30, 0), blush);
+        Part(skull, "CheekR", PrimitiveKind.Cube, new(0.078f, -0.035f, -0.105f), new(0.04f, 0.022f, 0.02f), -1, new(0, -30, 0), blush);
+        BuildHair(skull);
+
+        foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
+        {
+            Part(Bone(model, side + "UpperArm"), side + "UpperArmMesh", PrimitiveKind.Cube, new(0, -0.13f, 0), new(0.095f, 0.29f, 0.1f), upperArm);
+            Part(Bone(model, side + "LowerArm"), side + "LowerArmMesh", PrimitiveKind.Cube, new(0, -0.12f, 0), new(0.085f, 0.26f, 0.09f), lowerArm);
+            Part(Bone(model, side + "Hand"), side + "HandMesh", PrimitiveKind.Cube, new(0, -0.05f, 0), new(0.075f, 0.1f, 0.055f), Skin);
+            Part(Bone(model, side + "UpperLeg"), side + "UpperLegMesh", PrimitiveKind.Cube, new(0, -0.21f, 0), new(0.135f, 0.44f, 0.15f), upperLeg);
+            Part(Bone(model, side + "LowerLeg"), side + "LowerLegMesh", PrimitiveKind.Cube, new(0, -0.2f, 0), new(0.115f, 0.42f, 0.125f), lowerLeg);
+            Part(Bone(model, side + "Foot"), side + "FootMesh", PrimitiveKind.Cube, new(0, -0.025f, -0.035f), new(0.115f, 0.07f, 0.22f), ShoesSlot);
+            if (top == TopStyle.Jacket)
+                Part(chest, side + "Lapel", PrimitiveKind.Cube, new(sign * 0.06f, 0.14f, -0.106f), new(0.07f, 0.17f, 0.012f), -1, new(0, 0, sign * -12), Palette.Material(Palette.Cream));
+        }
+
+        if (bottom == BottomStyle.Skirt)
+            Part(Bone(model, "Hips"), "Skirt", PrimitiveKind.Cone, new(0, -0.12f, 0), new(0.5f * w, 0.5f, 0.38f), dress ? TopSlot : BottomSlot);
+
+        BuildAccessory(model, chest, skull, w);
+    }
+
+    private void BuildHair(SceneObject skull)
+    {
+        if (hair == HairStyle.None) return;
+        if (hair == HairStyle.Receding)
+        {
+            Part(skull, "HairL", PrimitiveKind.Cube, new(-0.12f, 0.0f, 0.03f), new(0.05f, 0.1f, 0.16f), HairSlot);
+            Part(skull, "HairR", PrimitiveKind.Cube, new(0.12f, 0.0f, 0.03f), new(0.05f, 0.1f, 0.16f), HairSlot);
+            Part(skull, "HairBack", PrimitiveKind.Cube, new(0, 0.0f, 0.115f), new(0.22f, 0.12f, 0.05f), HairSlot);
+            return;
+        }
+        Part(skull, "Hair", PrimitiveKind.Sphere, new(0, 0.045f, 0.025f), new(0.285f, 0.25f, 0.285f), HairSlot);
+        switch (hair)
+        {
+            case HairStyle.Bob:
+                Part(skull, "HairBob", PrimitiveKind.Cube, new(0, -0.03f, 0.045f), new(0.29f, 0.17f, 0.2f), HairSlot);
+                break;
+            case HairStyle.Long:
+                Part(skull, "HairLong", PrimitiveKind.Cube, new(0, -0.12f, 0.075f), new(0.28f, 0.34f, 0.12f), HairSlot);
+                break;
+            case HairStyle.Bun:
+                Part(skull, "HairBun", PrimitiveKind.Cube, new(0, 0.15f, 0.08f), new(0.11f), HairSlot, new(45, 0, 45));
+                break;
+            case HairStyle.Ponytail:
+                Part(skull, "HairTail", PrimitiveKind.Cube, new(0, -0.04f, 0.16f), new(0.07f, 0.24f, 0.07f), HairSlot, new(-15, 0, 0));
+                break;
+            case HairStyle.Spiky:
+                Part(skull, "Tuft1", PrimitiveKind.Cone, new(-0.06f, 0.16f, 0.0f), new(0.09f, 0.12f, 0.09f), HairSlot, new(0, 0, 20));
+                Part(skull, "Tuft2", PrimitiveKind.Cone, new(0.0f, 0.18f, 0.02f), new(0.09f, 0.13f, 0.09f), HairSlot);
+                Part(skull, "Tuft3", PrimitiveKind.Cone, new(0.06f, 0.16f, 0.0f), new(0.09f, 0.12f, 0.09f), HairSlot, new(0, 0, -20));
+                break;
+        }
+    }
+
+    private void BuildAccessory(SceneObject model, SceneObject chest, SceneObject skull, float w)
+    {
+        switch (accessory)
+        {
+            case AccessoryStyle.Glasses:
+                // One frame across both eyes: at this size two lenses and a bridge read the same and cost three times as much.
+                Part(skull, "Glasses", PrimitiveKind.Cube, new(0, 0.012f, -0.128f), new(0.18f, 0.05f, 0.014f), AccessorySlot);
+                break;
+            case AccessoryStyle.Tie:
+                Part(chest, "Tie", PrimitiveKind.Cube, new(0, 0.09f, -0.11f), new(0.045f, 0.24f, 0.012f), AccessorySlot);
+                break;
+            case AccessoryStyle.BowTie:
+                Part(chest, "BowTie", PrimitiveKind.Cube, new(0, 0.215f, -0.11f), new(0.1f, 0.04f, 0.02f), AccessorySlot);
+                break;
+            case AccessoryStyle.Cap:
+                Part(skull, "Cap", PrimitiveKind.Cylinder, new(0, 0.09f, 0.01f), new(0.28f, 0.1f, 0.28f), AccessorySlot);
+                Part(skull, "CapPeak", PrimitiveKind.Cube, new(0, 0.055f, -0.15f), new(0.2f, 0.02f, 0.12f), AccessorySlot);
+                break;
+            case AccessoryStyle.Whistle:
+                Part(chest, "Cord", PrimitiveKind.Cube, new(0, 0.15f, -0.107f), new(0.012f, 0.16f, 0.006f), -1, fixedMaterial: Palette.Material(Palette.Cream));
+                Part(chest, "Whistle", PrimitiveKind.Cube, new(0, 0.07f, -0.115f), new(0.04f, 0.03f, 0.025f), AccessorySlot);
+                break;
+            case AccessoryStyle.Badge:
+                Part(chest, "Badge", PrimitiveKind.Cube, new(0.08f * w, 0.15f, -0.108f), new(0.07f, 0.05f, 0.01f), AccessorySlot);
+                break;
+            case AccessoryStyle.Beard:
+                Part(skull, "Beard", PrimitiveKind.Cube, new(0, -0.1f, -0.07f), new(0.17f, 0.07f, 0.1f), AccessorySlot);
+                break;
+            case AccessoryStyle.Backpack:
+                Part(chest, "Backpack", PrimitiveKind.Cube, new(0, 0.06f, 0.16f), new(0.26f * w, 0.3f, 0.12f), AccessorySlot);
+                break;
+        }
+    }
+}
