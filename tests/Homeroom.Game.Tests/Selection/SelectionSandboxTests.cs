@@ -71,5 +71,11 @@ public class SelectionSandboxTests
         Assert.True(host.Find("/WardrobeRoom/Teacher/SchoolOutfit").ActiveSelf);
         Assert.False(host.Find("/WardrobeRoom/Teacher/HomeOutfit").ActiveSelf);
         Assert.Equal("sandbox/wardrobe/BlazerPlum", host.Get<MeshRenderer>("/WardrobeRoom/Teacher/SchoolOutfit/Blazer").material!.Name);
+
+        // The character model wears the colour on its top slot, every part of it and nothing else.
+        var body = host.Get<SkinnedMeshRenderer>("/WardrobeRoom/Dressed Teacher");
+        Assert.Equal("sandbox/wardrobe/BlazerPlum", body.GetMaterial(SkinnedMeshRenderer.Top)!.Name);
+        Assert.All(body.PartsOf(SkinnedMeshRenderer.Top), p => Assert.Equal("sandbox/wardrobe/BlazerPlum", p.SceneObject.GetComponent<MeshRenderer>()!.material!.Name));
+        Assert.NotEqual("sandbox/wardrobe/BlazerPlum", body.GetMaterial(SkinnedMeshRenderer.Bottom)?.Name);
     }
 }
