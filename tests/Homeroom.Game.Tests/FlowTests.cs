@@ -46,7 +46,11 @@ public class FlowTests
         host.Frame();
         Assert.Equal("gameplay", music.Clip!.Name);
 
-        Assert.True(host.RunUntil(() => host.Find("/Canvas/Task").ActiveSelf, 120));
+        // The day opens with its cutscene; the player skips it.
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/CutsceneSkip").ActiveSelf, 120));
+        Assert.False(host.Find("/Mother").ActiveSelf);
+        host.Click("/Canvas/CutsceneSkip");
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Task").ActiveSelf, 30));
         Assert.StartsWith("Good morning!", host.Get<TextLabel>("/Canvas/Task/Card/Text").text);
         Assert.Equal(0, host.Engine.Time.TimeScale);
         Assert.True(host.Find("/Mother").ActiveSelf);

@@ -230,6 +230,9 @@ public class TextLabel : Component
         get => text;
         set => text = value ?? "";
     }
+
+    /// <summary>Sets the text; bindable from action lists and timeline signals.</summary>
+    public void SetText(string value) => Text = value;
 }
 
 /// <summary>A value between a minimum and a maximum, dragged by the player or set by code.</summary>
