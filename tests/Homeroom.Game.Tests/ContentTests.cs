@@ -144,4 +144,31 @@ public class ContentTests
         Assert.InRange(MathF.Abs(inside), 80, 100);
         Assert.True(host.Get<Platform.Audio.AudioSource>("/Log").IsPlaying);
     }
+
+    [Fact]
+    public void Character_selection_buys_what_the_starting_cash_allows_and_plays_the_story_once()
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("CharacterSelection");
+        host.Frame();
+        Assert.Equal("500", host.Get<TextLabel>("/Canvas/Cash Box/Amount").text);
+        host.Click("/Canvas/Right");
+        Assert.True(host.Find("/Canvas/Buy").ActiveSelf);
+        Assert.False(host.Get<Button>("/Canvas/Play").Interactable);
+        host.Click("/Canvas/Buy");
+        Assert.Equal(100, host.Engine.Settings.GetInt("Cash"));
+        Assert.Equal(1, host.Engine.Settings.GetInt("car1"));
+        Assert.True(host.Get<Button>("/Canvas/Play").Interactable);
+
+        host.Click("/Canvas/Right");
+        host.Click("/Canvas/Buy");
+        Assert.True(host.Find("/Canvas/Alert").ActiveSelf);
+        Assert.Equal(1, host.Engine.Settings.GetInt("CurrentCharacter"));
+        host.Click("/Canvas/Left");
+        host.Click("/Canvas/Play");
+        host.Frame();
+        Assert.Equal("TimeLineScene", host.Scene.Name);
+        Assert.Equal(1, host.Engine.Settings.GetInt("TimeLineSceneValue"));
+    }
 }
