@@ -62,5 +62,19 @@ public class FlowTests
         Assert.Equal((0f, 0f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
         host.Click("/Canvas/Pause/Card/Resume");
         Assert.Equal((1f, 1f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
+
+        host.Click("/Canvas/HUD/Sound Back/Sound");
+        Assert.Equal(1, host.Engine.Settings.GetInt("soundpref"));
+        Assert.False(music.IsPlaying);
+        Assert.Equal("sound-off", host.Get<Image>("/Canvas/HUD/Sound Back/Sound").sprite!.Name);
+
+        // Skipping the day unlocks and starts the next one, with the teacher at school.
+        host.Click("/Canvas/HUD/Skip");
+        host.Click("/Canvas/SkipPanel/Card/Yes");
+        Assert.Equal((1, 1), (host.Engine.Settings.GetInt("CurrentLevel"), host.Engine.Settings.GetInt("UnlockedLevel")));
+        var first = Flow.GameManager.Instance;
+        Assert.True(Until(host, () => !ReferenceEquals(first, Flow.GameManager.Instance) && Flow.GameManager.Instance is not null, 6000));
+        host.Frame();
+        Assert.Same(host.Find("/Teacher"), Flow.GameManager.Instance!.player);
     }
 }
