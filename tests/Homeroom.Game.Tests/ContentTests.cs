@@ -171,4 +171,39 @@ public class ContentTests
         Assert.Equal("TimeLineScene", host.Scene.Name);
         Assert.Equal(1, host.Engine.Settings.GetInt("TimeLineSceneValue"));
     }
+
+    [Fact]
+    public void The_ceiling_fan_turns_and_the_sign_revolves()
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("sandbox/Props");
+        host.Frames(2);
+        var blades = host.Find("/Fan/Blades").Transform;
+        var face = host.Find("/Sign/Face").Transform;
+        var bladesBefore = blades.LocalRotation;
+        var faceBefore = face.LocalRotation;
+        host.Advance(0.3f);
+        Assert.True(Platform.Mathematics.MathUtil.Angle(bladesBefore, blades.LocalRotation) > 45);
+        Assert.True(Platform.Mathematics.MathUtil.Angle(faceBefore, face.LocalRotation) > 10);
+    }
+
+    [Fact]
+    public void The_shooting_sandbox_switches_between_the_hunt_and_the_camera_rigs()
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("sandbox/Shooting");
+        host.Frame();
+        host.Click("/Canvas/Next View");
+        Assert.True(host.Find("/Rig Camera").ActiveSelf);
+        Assert.Equal(1, host.Get<Homeroom.Game.Cameras.CameraChangeView>("/Rig Camera").index);
+        host.Advance(3);
+        Assert.True(System.Numerics.Vector3.Distance(host.Find("/Views/High View").Transform.Position, host.Find("/Rig Camera").Transform.Position) < 0.5f);
+        host.Click("/Canvas/Follow Shark");
+        Assert.False(host.Find("/Rig Camera").ActiveSelf);
+        Assert.True(host.Find("/Follow Camera").ActiveSelf);
+        host.Click("/Canvas/Hunt View");
+        Assert.False(host.Find("/Follow Camera").ActiveSelf);
+    }
 }
