@@ -28,6 +28,9 @@ public sealed class Scene
     /// <summary>True from the moment the engine starts the scene until it is unloaded.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>True while the scene is being torn down: hooks then see their objects go, not a change of activity.</summary>
+    public bool IsUnloading { get; private set; }
+
     /// <summary>Per-scene services that other systems attach (the physics world, for one).</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
@@ -331,6 +334,7 @@ public sealed class Scene
     /// <summary>Ends the scene: every object is destroyed, with its hooks.</summary>
     internal void Unload()
     {
+        IsUnloading = true;
         foreach (var r in roots.ToArray())
             if (!r.IsPersistentRoot) Destroy(r);
         FlushDestroyed();

@@ -41,3 +41,25 @@ public class TimelineEventsTests
         Assert.Equal(new[] { "always start", "start", "end", "start" }, recorder.Calls);
     }
 }
+
+public class TimelineEventsUnloadTests
+{
+    [Fact]
+    public void Unloading_the_scene_is_not_a_cutscene_ending()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Next", _ => { });
+        Recorder recorder = null!;
+        host.Start(s =>
+        {
+            var keep = s.CreateObject("Keep");
+            recorder = keep.AddComponent<Recorder>();
+            keep.KeepAcrossLoads();
+            var events = s.CreateObject("Mode").AddComponent<TimelineEvents>();
+            events.OnTimelineEnd.AddDesignerAction(keep, "Recorder", "Record", ActionArgumentKind.String, "end");
+        });
+        host.Engine.Scenes.Load("Next");
+        host.Frame();
+        Assert.Empty(recorder.Calls);
+    }
+}

@@ -13,5 +13,10 @@ public class TimelineEvents : Component
 
     protected override void OnActivate() => OnTimelineStart?.Invoke();
 
-    protected override void OnDeactivate() => OnTimelineEnd?.Invoke();
+    protected override void OnDeactivate()
+    {
+        // A scene being torn down is not a cutscene ending.
+        if (SceneObject.Scene is { IsUnloading: true }) return;
+        OnTimelineEnd?.Invoke();
+    }
 }
