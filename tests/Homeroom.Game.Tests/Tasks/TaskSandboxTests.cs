@@ -104,4 +104,62 @@ public sealed class TaskSandboxTests : IDisposable
         Open("Login");
         Assert.True(host.Find("/Player").ActiveSelf);
     }
+
+    [Fact]
+    public void With_the_toggle_holds_switch_on_one_tap_works_until_the_bar_is_full()
+    {
+        host.Tap("/Canvas/Menu/Hold Mode");
+        Assert.Equal(Button.HoldModeToggle, host.Engine.Settings.GetInt(Button.HoldModeKey));
+        Open("Office");
+        host.Advance(2.1f);
+        host.Tap("/Canvas/Screens/Office/Work");
+        host.Advance(7);
+        Assert.True(host.Get<Button>("/Canvas/Screens/Office/Work").IsPressed);
+        host.Advance(7.6f);
+        Assert.Contains("Office: the report cards are done", Log);
+    }
+
+    [Fact]
+    public void The_paper_can_be_checked_only_once_every_answer_is_marked_right()
+    {
+        Open("Paper");
+        const string paper = "/Canvas/Screens/Paper";
+        host.Tap($"{paper}/Q1/True");
+        host.Tap($"{paper}/Q2/True");
+        host.Tap($"{paper}/Q3/True");
+        host.Frame();
+        Assert.False(host.Get<Button>($"{paper}/Check").Interactable);
+        // Marking false switches the question's true mark off.
+        host.Tap($"{paper}/Q2/False");
+        Assert.False(host.Get<Toggle>($"{paper}/Q2/True").IsOn);
+        host.Frame();
+        Assert.True(host.Get<Button>($"{paper}/Check").Interactable);
+        host.Tap($"{paper}/Check");
+        Assert.Contains("Paper: every mark matches", Log);
+    }
+
+    [Fact]
+    public void The_garden_leads_from_plant_to_plant_with_close_ups_trails_and_the_walk_on_buttons()
+    {
+        Open("Garden");
+        const string garden = "/Canvas/Screens/Garden";
+        Assert.True(host.Find("/Garden/Plant 1/CloseUp").ActiveSelf);
+        for (int plant = 1; plant <= 3; plant++)
+        {
+            host.Advance(2.1f);
+            Assert.True(host.Find($"{garden}/Water").ActiveSelf);
+            host.HoldKey("E");
+            host.Frame();
+            Assert.True(host.Find("/Player/Water").ActiveSelf);
+            Assert.True(host.RunUntil(() => !host.Find($"{garden}/Water").ActiveSelf, 1000));
+            host.ReleaseKey("E");
+            host.Frame();
+            Assert.False(host.Find($"/Garden/Plant {plant}/CloseUp").ActiveSelf);
+            if (plant == 3) break;
+            Assert.True(host.Find($"/Garden/Trail {plant}").ActiveSelf);
+            host.Tap($"{garden}/Go To Plant {plant + 1}");
+            Assert.True(host.Find($"/Garden/Plant {plant + 1}/CloseUp").ActiveSelf);
+        }
+        Assert.Contains("Garden: all three plants are watered", Log);
+    }
 }
