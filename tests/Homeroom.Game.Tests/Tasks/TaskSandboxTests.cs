@@ -162,4 +162,44 @@ public sealed class TaskSandboxTests : IDisposable
         }
         Assert.Contains("Garden: all three plants are watered", Log);
     }
+
+    [Fact]
+    public void The_student_file_takes_the_reject_as_the_right_answer_and_comes_back_for_another_try()
+    {
+        Open("Student File");
+        const string file = "/Canvas/Screens/Student File";
+        host.Tap($"{file}/Card/Admit");
+        Assert.False(host.Find($"{file}/Card").ActiveSelf);
+        host.Advance(2.1f);
+        Assert.Contains("File: wrong answer", Log);
+        Assert.True(host.Find($"{file}/Card").ActiveSelf);
+        host.Tap($"{file}/Card/Reject");
+        host.Advance(2.1f);
+        Assert.Contains("File: right answer", Log);
+    }
+
+    [Fact]
+    public void The_camera_zooms_with_the_slider_and_the_shutter_flashes_then_takes_the_photo()
+    {
+        Open("Photo");
+        host.Frame();
+        var camera = host.Get<Platform.Rendering.Camera>("/Viewfinder");
+        Assert.True(host.Find("/Viewfinder").ActiveSelf);
+        Assert.Equal(50, camera.fieldOfView);
+        var zoom = host.Get<Slider>("/Canvas/Screens/Photo/Viewfinder/Zoom");
+        var bar = Canvas.RectOf(zoom.SceneObject);
+        host.MovePointer(new System.Numerics.Vector2(bar.Right - 1, bar.Center.Y));
+        host.SetPointerDown(true);
+        host.SetPointerDown(false);
+        Assert.Equal(100 - zoom.Value, camera.fieldOfView, 3);
+        Assert.True(camera.fieldOfView < 50);
+
+        host.Tap("/Canvas/Screens/Photo/Viewfinder/Shutter");
+        Assert.True(host.Find("/Canvas/Screens/Photo/Flash").ActiveSelf);
+        host.Advance(0.6f);
+        Assert.False(host.Find("/Canvas/Screens/Photo").ActiveSelf);
+        host.Advance(1);
+        Assert.Contains("Photo: the class photo is taken", Log);
+        Assert.False(host.Find("/Viewfinder").ActiveSelf);
+    }
 }
