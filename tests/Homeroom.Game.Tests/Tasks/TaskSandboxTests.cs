@@ -202,4 +202,24 @@ public sealed class TaskSandboxTests : IDisposable
         Assert.Contains("Photo: the class photo is taken", Log);
         Assert.False(host.Find("/Viewfinder").ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("Dance", "Dance Button", 3, "Dance: all three dances are done")]
+    [InlineData("Exercise", "Exercise Button", 5, "Exercise: the machine exercise is done")]
+    public void The_lessons_run_every_step_by_holding_their_button(string screen, string button, int steps, string end)
+    {
+        Open(screen);
+        string path = $"/Canvas/Screens/{screen}/{button}";
+        for (int step = 0; step < steps; step++)
+        {
+            Assert.True(host.RunUntil(() => host.Find(path).ActiveSelf, 500), $"step {step} offered");
+            host.HoldKey("E");
+            host.Frame();
+            Assert.True(host.RunUntil(() => !host.Find(path).ActiveSelf, 1000), $"step {step} finished");
+            host.ReleaseKey("E");
+            host.Frame();
+        }
+        host.Advance(1.1f);
+        Assert.Contains(end, Log);
+    }
 }
