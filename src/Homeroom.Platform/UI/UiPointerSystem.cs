@@ -15,6 +15,9 @@ public sealed class UiPointerSystem : IFrameSystem
     private readonly List<Button> keyHeld = new();
     private readonly List<Button> bound = new();
 
+    // Hold buttons pressed in toggle mode: they stay held until the next press, by pointer or key.
+    private readonly List<Button> latched = new();
+
     /// <summary>The window's size in pixels (the headless default is the reference canvas).</summary>
     public Vector2 ScreenSize { get; set; } = Canvas.ReferenceSize;
 
@@ -55,8 +58,11 @@ public sealed class UiPointerSystem : IFrameSystem
         if (pressedByPointer is not null && (pressedByPointer.IsDestroyed || !pressedByPointer.IsPressed)) pressedByPointer = null;
         if (Focused is not null && !Focused.CanInteract) Unfocus();
         if (SelectedSlider is not null && !SelectedSlider.CanInteract) SelectedSlider = null;
+        for (int i = latched.Count - 1; i >= 0; i--)
+            if (latched[i].IsDestroyed || !latched[i].IsPressed) latched.RemoveAt(i);
+        bool toggleMode = engine.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
 
-        if (input.GetButtonDown(InputNames.Pointer)) PointerPressed(Hovered);
+        if (input.GetButtonDown(InputNames.Pointer) && !Latch(Hovered as Button, toggleMode)) PointerPressed(Hovered);
         if (pressedByPointer is Slider dragged && input.GetButton(InputNames.Pointer)) DragSlider(dragged, point);
         if (input.GetButtonUp(InputNames.Pointer) && pressedByPointer is { } held)
         {
@@ -64,7 +70,7 @@ public sealed class UiPointerSystem : IFrameSystem
             held.PointerUp(inside: Hovered == held);
         }
 
-        Bindings(scene, input);
+        Bindings(scene, input, toggleMode);
         if (Focused is { } field) Typing(field, input);
         else if (SelectedSlider is { } slider) SliderKeys(slider, input);
     }
@@ -153,7 +159,26 @@ public sealed class UiPointerSystem : IFrameSystem
         Focused = null;
     }
 
-    private void Bindings(Scene scene, InputState input)
+    /// <summary>
+    /// A press on a hold button in toggle mode, or on one already held that way: the first press holds
+    /// it (releasing the pointer or key leaves it held), the next lets go. False for any other press.
+    /// </summary>
+    private bool Latch(Button? button, bool toggleMode)
+    {
+        if (button is null) return false;
+        if (latched.Remove(button))
+        {
+            button.PointerUp(inside: button.CanInteract);
+            return true;
+        }
+        if (!toggleMode || !button.holdButton || button.IsPressed) return false;
+        if (Focused is not null) Unfocus();
+        button.PointerDown();
+        if (button.IsPressed) latched.Add(button);
+        return true;
+    }
+
+    private void Bindings(Scene scene, InputState input, bool toggleMode)
     {
         for (int i = keyHeld.Count - 1; i >= 0; i--)
         {
@@ -173,7 +198,9 @@ public sealed class UiPointerSystem : IFrameSystem
         {
             var b = bound[i];
             bool down = (b.key is { Length: > 0 } k && input.GetButtonDown(k)) || (b.gamepadButton is { Length: > 0 } g && input.GetButtonDown(InputNames.Gamepad(g)));
-            if (!down || b.IsPressed || !b.CanInteract) continue;
+            if (!down) continue;
+            if (Latch(b, toggleMode)) continue;
+            if (b.IsPressed || !b.CanInteract) continue;
             b.PointerDown();
             if (b.IsPressed) keyHeld.Add(b);
         }

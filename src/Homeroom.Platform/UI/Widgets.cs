@@ -155,6 +155,18 @@ public class Button : Selectable
     /// <summary>A gamepad button that presses it ("A", "Start"), or none.</summary>
     public string? gamepadButton;
 
+    /// <summary>
+    /// A hold-to-progress button (its pointer down and up lists are a hold). With the game setting
+    /// <see cref="HoldModeKey"/> at <see cref="HoldModeToggle"/>, one press holds it and the next lets go.
+    /// </summary>
+    public bool holdButton;
+
+    /// <summary>The settings key of "hold activities": 0 hold (the default), 1 toggle.</summary>
+    public const string HoldModeKey = "hold_mode";
+
+    /// <summary>The <see cref="HoldModeKey"/> value for toggle mode.</summary>
+    public const int HoldModeToggle = 1;
+
     /// <summary>Tints for the window: normal, hover, pressed, disabled.</summary>
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
