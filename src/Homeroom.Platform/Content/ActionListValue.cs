@@ -89,33 +89,8 @@ internal sealed class ActionListValue : ValuePlan
         else Scalars.Name(opNode, p, "an operation name", out op);
         if (typeNode is not null && Scalars.Name(typeNode, p, "a component type name or SceneObject", out var tn)) typeName = tn;
 
-        var kind = ActionArgumentKind.None;
-        ContentNode? argNode = null;
+        var (kind, argNode) = ReadArgument(item, p, dynamicAllowed: true);
         object? arg = null;
-        foreach (var e in item.Entries)
-        {
-            var k = e.Name switch
-            {
-                "bool" => ActionArgumentKind.Bool,
-                "int" => ActionArgumentKind.Int,
-                "float" => ActionArgumentKind.Float,
-                "string" => ActionArgumentKind.String,
-                "enum" => ActionArgumentKind.Enum,
-                "object" => ActionArgumentKind.Object,
-                "component" => ActionArgumentKind.Component,
-                "asset" => ActionArgumentKind.Asset,
-                "dynamic" => ActionArgumentKind.Dynamic,
-                _ => ActionArgumentKind.None,
-            };
-            if (k == ActionArgumentKind.None) continue;
-            if (argNode is not null)
-            {
-                p.Add(e.Key, $"an action carries one argument; it already has {kind.ToString().ToLowerInvariant()}");
-                continue;
-            }
-            kind = k;
-            argNode = e.Value;
-        }
         if (argNode is not null)
         {
             switch (kind)
@@ -286,6 +261,42 @@ internal sealed class ActionListValue : ValuePlan
         if (table.FindParameterless(operation) is not null) list.Add("()");
         foreach (var m in table.FindWithArgument(operation)) list.Add("(" + ValueConverter.Describe(m.GetParameters()[0].ParameterType) + ")");
         return string.Join(" or ", list);
+    }
+
+    /// <summary>
+    /// The one argument an action carries: its key (<c>bool</c>, <c>int</c>, <c>float</c>, <c>string</c>,
+    /// <c>enum</c>, <c>object</c>, <c>component</c>, <c>asset</c>, and <c>dynamic</c> where a list passes
+    /// a value) and its node; a second argument key is a problem.
+    /// </summary>
+    internal static (ActionArgumentKind Kind, ContentNode? Node) ReadArgument(ContentNode item, ContentProblems p, bool dynamicAllowed)
+    {
+        var kind = ActionArgumentKind.None;
+        ContentNode? argNode = null;
+        foreach (var e in item.Entries)
+        {
+            var k = e.Name switch
+            {
+                "bool" => ActionArgumentKind.Bool,
+                "int" => ActionArgumentKind.Int,
+                "float" => ActionArgumentKind.Float,
+                "string" => ActionArgumentKind.String,
+                "enum" => ActionArgumentKind.Enum,
+                "object" => ActionArgumentKind.Object,
+                "component" => ActionArgumentKind.Component,
+                "asset" => ActionArgumentKind.Asset,
+                "dynamic" when dynamicAllowed => ActionArgumentKind.Dynamic,
+                _ => ActionArgumentKind.None,
+            };
+            if (k == ActionArgumentKind.None) continue;
+            if (argNode is not null)
+            {
+                p.Add(e.Key, $"an action carries one argument; it already has {kind.ToString().ToLowerInvariant()}");
+                continue;
+            }
+            kind = k;
+            argNode = e.Value;
+        }
+        return (kind, argNode);
     }
 }
 

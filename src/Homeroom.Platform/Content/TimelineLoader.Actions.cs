@@ -45,31 +45,7 @@ public static partial class TimelineLoader
                 }
                 else P.Add(typeNode, problem!);
             }
-            ActionArgumentKind kind = ActionArgumentKind.None;
-            ContentNode? argNode = null;
-            foreach (var e in item.Entries)
-            {
-                var k = e.Name switch
-                {
-                    "bool" => ActionArgumentKind.Bool,
-                    "int" => ActionArgumentKind.Int,
-                    "float" => ActionArgumentKind.Float,
-                    "string" => ActionArgumentKind.String,
-                    "enum" => ActionArgumentKind.Enum,
-                    "object" => ActionArgumentKind.Object,
-                    "component" => ActionArgumentKind.Component,
-                    "asset" => ActionArgumentKind.Asset,
-                    _ => ActionArgumentKind.None,
-                };
-                if (k == ActionArgumentKind.None) continue;
-                if (argNode is not null)
-                {
-                    P.Add(e.Key, $"an action carries one argument; it already has {kind.ToString().ToLowerInvariant()}");
-                    continue;
-                }
-                kind = k;
-                argNode = e.Value;
-            }
+            var (kind, argNode) = ActionListValue.ReadArgument(item, P, dynamicAllowed: false);
             if (P.Count != before) return null;
             var table = OperationTable.For(type);
             if (!table.HasOperation(op))
