@@ -60,6 +60,11 @@ public class FlowTests
         Assert.Equal(1, host.Engine.Time.TimeScale);
         host.Click("/Canvas/HUD/Pause");
         Assert.Equal((0f, 0f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
+        Assert.False(host.Get<Toggle>("/Canvas/Pause/Card/Hold Toggle").isOn);
+        host.Click("/Canvas/Pause/Card/Hold Toggle");
+        Assert.Equal(Button.HoldModeToggle, host.Engine.Settings.GetInt(Button.HoldModeKey));
+        host.Click("/Canvas/Pause/Card/Hold Toggle");
+        Assert.Equal(0, host.Engine.Settings.GetInt(Button.HoldModeKey));
         host.Click("/Canvas/Pause/Card/Resume");
         Assert.Equal((1f, 1f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
 
