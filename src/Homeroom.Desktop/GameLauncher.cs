@@ -34,7 +34,7 @@ internal static class GameLauncher
             return 1;
         }
 
-        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log) });
+        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) });
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         if (!engine.Scenes.Exists(options.Scene))
         {
