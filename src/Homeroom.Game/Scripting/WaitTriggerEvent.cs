@@ -1,73 +1,19 @@
 using Homeroom.Platform;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Scripting;
 
 /// <summary>
 /// A trigger volume for the player on foot or in the car with three staged action lists, run at once
-/// or through the action button (<see cref="Interacted"/>). In automatic mode any object leaving runs
-/// the stages again. Scene lists can also run the stages without touching the button.
+/// or through the action button (<see cref="StagedVolume.Interacted"/>). In automatic mode any object
+/// leaving runs the stages again. Scene lists can also run the stages without touching the button.
 /// </summary>
-public class WaitTriggerEvent : Component
+public class WaitTriggerEvent : StagedVolume
 {
-    /// <summary>Stage 1.</summary>
-    public ActionList TriggerEvents = new();
-
-    /// <summary>Stage 2.</summary>
-    public ActionList MidEvent = new();
-
-    /// <summary>Stage 3.</summary>
-    public ActionList WaitEvent = new();
-
-    /// <summary>The action button; replaced by the shared one before the first frame unless <see cref="ModeCar"/>.</summary>
-    public Button? actionbtn;
-
-    /// <summary>Seconds between stage 1 and stage 2.</summary>
-    public float mideventwait;
-
     /// <summary>Seconds between stage 2 and stage 3.</summary>
     public float lasteventwait;
 
-    /// <summary>False: act at once on entry (and on any leaving); true: offer the action button.</summary>
-    public bool Interacted;
-
-    /// <summary>Keep the designer's own <see cref="actionbtn"/> (the car's button) instead of the shared one.</summary>
-    public bool ModeCar;
-
-    protected override void OnStart()
+    protected override IEnumerator<Wait> LaterStages()
     {
-        if (!ModeCar && LiveGame.Find() is { } game) actionbtn = game.ActionButton;
-    }
-
-    /// <summary>Runs the stages and hides the action button after the first.</summary>
-    public void InvokeFunction() => StartSequence(invokefunction(), nameof(invokefunction));
-
-    /// <summary>Runs the stages and leaves the action button alone.</summary>
-    public void SimpleInvokeWithOutButton() => StartSequence(invokefunctionWithOutButton(), nameof(invokefunctionWithOutButton));
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!TriggerTags.IsPlayerOnFootOrInCar(other)) return;
-        if (Interacted) SharedButton.Offer(actionbtn, InvokeFunction);
-        else InvokeFunction();
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        // In automatic mode every leaving runs the stages again, whoever leaves.
-        if (!Interacted) InvokeFunction();
-        else if (TriggerTags.IsPlayerOnFootOrInCar(other)) SharedButton.Withdraw(actionbtn);
-    }
-
-    private IEnumerator<Wait> invokefunction() => Stages(hideButton: true);
-
-    private IEnumerator<Wait> invokefunctionWithOutButton() => Stages(hideButton: false);
-
-    // Each wait is read when it begins, so a stage may change the next wait.
-    private IEnumerator<Wait> Stages(bool hideButton)
-    {
-        TriggerEvents.Invoke();
-        if (hideButton && !SharedButton.Hide(actionbtn)) yield break;
         yield return Wait.Seconds(mideventwait);
         MidEvent.Invoke();
         yield return Wait.Seconds(lasteventwait);
