@@ -11,9 +11,26 @@ internal static class CountdownClock
     /// </summary>
     public static string Format(float secondsLeft)
     {
-        double rounded = Math.Round((double)secondsLeft, MidpointRounding.AwayFromZero);
-        long whole = double.IsFinite(rounded) && rounded > 0 ? (long)Math.Min(rounded, long.MaxValue / 2) : 0;
+        long whole = WholeSeconds(secondsLeft);
         long minutes = whole / 60, seconds = whole % 60;
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Writes the clock onto the label, building the text only when the shown second changes (the
+    /// timers call this every frame). <paramref name="shown"/> keeps the second last written; -1 forces a write.
+    /// </summary>
+    public static void Show(Homeroom.Platform.UI.TextLabel label, float secondsLeft, ref long shown)
+    {
+        long whole = WholeSeconds(secondsLeft);
+        if (whole == shown && label.Text.Length > 0) return;
+        shown = whole;
+        label.Text = Format(secondsLeft);
+    }
+
+    private static long WholeSeconds(float secondsLeft)
+    {
+        double rounded = Math.Round((double)secondsLeft, MidpointRounding.AwayFromZero);
+        return double.IsFinite(rounded) && rounded > 0 ? (long)Math.Min(rounded, long.MaxValue / 2) : 0;
     }
 }

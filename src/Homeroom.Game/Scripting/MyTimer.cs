@@ -25,14 +25,21 @@ public class MyTimer : Component
 
     internal bool IsCounting => setval;
 
-    protected override void OnActivate() => textCount = levelTime;
+    // The whole second the label shows; -1 until the first write after an activation.
+    private long shownSecond = -1;
+
+    protected override void OnActivate()
+    {
+        textCount = levelTime;
+        shownSecond = -1;
+    }
 
     protected override void OnUpdate()
     {
         if (!setval) return;
         textCount -= Time.DeltaTime;
         if (timerText is null || timerText.IsDestroyed) return;
-        timerText.Text = CountdownClock.Format(textCount);
+        CountdownClock.Show(timerText, textCount, ref shownSecond);
         if (textCount <= 0) checkTime();
     }
 
