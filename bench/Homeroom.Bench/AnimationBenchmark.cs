@@ -104,27 +104,8 @@ internal static class AnimationBenchmark
             }
         }, "AnimationBench");
 
-        // Long enough for the JIT to settle on its final code, so what follows is the steady state.
-        host.Frames(3000);
-        Thread.Sleep(200);
-        host.Frames(500);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var times = new double[frames];
-        long allocated = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Frame();
-            times[i] = sw.Elapsed.TotalMilliseconds * 1000;
-            long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
-            allocated += a1;
-            if (a1 != 0 && Environment.GetEnvironmentVariable("BENCH_TRACE") is not null) Console.WriteLine($"frame {i} allocated {a1}");
-        }
+        var (ms, allocated) = SteadyFrames.Measure(host, frames);
+        var times = Array.ConvertAll(ms, t => t * 1000);
         int moving = director.Animators.Count(a => a.CurrentState() != "Idle");
         if (players.Any(p => !p.IsPlaying) || signalCount == 0 || moving == 0)
         {

@@ -87,27 +87,7 @@ internal static class FrameBenchmark
             }
         }, "FrameBench");
 
-        // Long enough for the JIT to settle on its final code, so what follows is the steady state.
-        host.Frames(3000);
-        Thread.Sleep(200);
-        host.Frames(500);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var times = new double[frames];
-        long allocated = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
-            allocated += a1;
-            if (a1 != 0 && Environment.GetEnvironmentVariable("BENCH_TRACE") is not null) Console.WriteLine($"frame {i} allocated {a1}");
-        }
+        var (times, allocated) = SteadyFrames.Measure(host, frames);
         Array.Sort(times);
         double mean = times.Average();
         Console.WriteLine($"frame.objects=2000");
