@@ -55,6 +55,10 @@ internal sealed class SequenceScheduler
     private readonly Stack<Sequence> pool = new();
     private readonly List<DelayedCall> delayed = new();
     private readonly Stack<DelayedCall> callPool = new();
+    // Routines inside their MoveNext right now (a step may start another sequence, so a stack).
+    // One that is ended from within its own step is disposed when the step returns: disposing a
+    // running iterator clears its locals under the code still running.
+    private readonly List<IEnumerator<Wait>> stepping = new();
     private bool resuming;
 
     public SequenceScheduler(Engine engine) => this.engine = engine;
@@ -80,16 +84,29 @@ internal sealed class SequenceScheduler
     {
         bool more;
         int generation = s.Generation;
+        var routine = s.Routine!;
+        var owner = s.Owner;
+        var name = s.Name;
+        stepping.Add(routine);
         try
         {
-            more = s.Routine!.MoveNext();
+            more = routine.MoveNext();
         }
         catch (Exception e)
         {
-            engine.Log.Exception($"{s.Owner.Describe()} sequence {s.Name ?? "(unnamed)"}", e);
+            engine.Log.Exception($"{owner.Describe()} sequence {name ?? "(unnamed)"}", e);
             more = false;
         }
-        if (!s.Alive || s.Generation != generation) return;
+        finally
+        {
+            stepping.RemoveAt(stepping.Count - 1);
+        }
+        if (!s.Alive || s.Generation != generation)
+        {
+            // Ended during its own step (its object deactivated, it stopped itself): finish it now.
+            DisposeRoutine(routine, owner, name);
+            return;
+        }
         if (!more)
         {
             End(s);
@@ -111,11 +128,16 @@ internal sealed class SequenceScheduler
     {
         if (!s.Alive) return;
         s.Alive = false;
-        try { s.Routine?.Dispose(); }
-        catch (Exception e) { engine.Log.Exception($"{s.Owner.Describe()} sequence {s.Name ?? "(unnamed)"}", e); }
+        if (s.Routine is { } routine && !stepping.Contains(routine)) DisposeRoutine(routine, s.Owner, s.Name);
         s.Routine = null;
         s.Condition = null;
         if (!resuming) Compact();
+    }
+
+    private void DisposeRoutine(IEnumerator<Wait> routine, Component owner, string? name)
+    {
+        try { routine.Dispose(); }
+        catch (Exception e) { engine.Log.Exception($"{owner.Describe()} sequence {name ?? "(unnamed)"}", e); }
     }
 
     private bool Due(Sequence s)

@@ -38,6 +38,48 @@ public class SequenceTests
         Assert.Equal(new[] { "step0", "step1", "step2", "end" }, log);
     }
 
+    // A step that ends its own sequence (by deactivating its object, as a trigger's last stage does)
+    // finishes that step with its locals intact; the sequence then ends and its finally blocks run.
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("stop")]
+    public void A_step_that_ends_its_own_sequence_finishes_cleanly(string how)
+    {
+        var (host, t) = Fixture();
+        using var _ = host;
+        var log = new List<string>();
+        IEnumerator<Wait> Inner()
+        {
+            yield return Wait.Frame;
+            switch (how)
+            {
+                case "deactivate": t.SceneObject.SetActive(false); break;
+                case "destroy": t.SceneObject.Destroy(); break;
+                default: t.StopSequences("outer"); break;
+            }
+            log.Add("ended itself");
+            yield return Wait.Seconds(1);
+            log.Add("never");
+        }
+        IEnumerator<Wait> Outer()
+        {
+            var inner = Inner();
+            try
+            {
+                while (inner.MoveNext()) yield return inner.Current;
+            }
+            finally
+            {
+                log.Add("finally");
+            }
+        }
+        t.StartSequence(Outer(), "outer");
+        host.Frames(5);
+        Assert.Equal(new[] { "ended itself", "finally" }, log);
+        Assert.False(host.LogContains("Exception"));
+    }
+
     [Fact]
     public void A_time_scale_of_zero_halts_waits_until_time_runs_again()
     {
