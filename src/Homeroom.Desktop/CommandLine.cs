@@ -65,11 +65,26 @@ internal static class CommandLine
         });
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted." };
         var shadows = new Option<bool>("--shadows") { Description = "Draw sun shadows whatever the quality setting says." };
+        var autoplay = new Option<string>("--autoplay") { Description = "Play a scripted play-through (" + string.Join(", ", Homeroom.Game.Autoplay.AutoplayScript.Names) + "); exit 0 when it wins, 1 otherwise.", HelpName = "NAME" };
+        autoplay.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && Homeroom.Game.Autoplay.AutoplayScript.Create(v) is null)
+                r.AddError($"--autoplay: there is no play-through \"{v}\" (there are: {string.Join(", ", Homeroom.Game.Autoplay.AutoplayScript.Names)}).");
+        });
+        var shots = new Option<string>("--shots") { Description = "With --autoplay in the window: save a PNG at each moment of the play-through into DIR.", HelpName = "DIR" };
+        shots.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is null) return;
+            if (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl)) r.AddError($"--shots: \"{v}\" is not a valid folder name.");
+            else if (File.Exists(v)) r.AddError($"--shots: \"{v}\" is a file, not a folder.");
+        });
         var validate = new Option<bool>("--validate") { Description = "Check every content file, print the problems and exit (1 if there are any)." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, validate,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, autoplay, shots, validate,
         };
         root.Validators.Add(r =>
         {
@@ -80,7 +95,12 @@ internal static class CommandLine
             {
                 if (r.GetResult(screenshot) is { Implicit: false }) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
                 if (r.GetResult(fullscreen) is { Implicit: false } && r.GetValue(fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
+                if (r.GetResult(shots) is { Implicit: false }) r.AddError("--shots needs a window; it cannot be used with --headless.");
             }
+            bool playing = r.GetResult(autoplay) is { Implicit: false };
+            if (playing && r.GetResult(scene) is { Implicit: false }) r.AddError("--autoplay starts in its own scene; it cannot be used with --scene.");
+            if (playing && r.GetResult(screenshot) is { Implicit: false }) r.AddError("--autoplay saves its pictures with --shots DIR; it cannot be used with --screenshot.");
+            if (!playing && r.GetResult(shots) is { Implicit: false }) r.AddError("--shots goes with --autoplay.");
         });
         root.SetAction(parse =>
         {
@@ -102,6 +122,8 @@ internal static class CommandLine
                 Font = parse.GetValue(font),
                 Mute = parse.GetValue(mute),
                 Shadows = parse.GetValue(shadows),
+                Autoplay = parse.GetValue(autoplay),
+                ShotsDir = parse.GetValue(shots),
             };
             return GameLauncher.Run(options, output ?? Console.Out, error ?? Console.Error);
         });

@@ -1,4 +1,5 @@
 using Homeroom.Desktop.Window;
+using Homeroom.Game.Autoplay;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Logging;
@@ -12,6 +13,12 @@ internal static class GameLauncher
 {
     /// <summary>Frame length of the headless clock.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Game seconds a play-through may take before it counts as stuck, unless --frames or --seconds say otherwise.</summary>
+    public const double AutoplayLimitSeconds = 30 * 60;
+
+    /// <summary>Seconds the window stays open on the play-through's last picture.</summary>
+    public const double AutoplayLingerSeconds = 2;
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
@@ -36,6 +43,18 @@ internal static class GameLauncher
 
         using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) });
         GameSetup.Configure(engine, ContentRoot.FindFolder());
+        AutoplayRunner? autoplay = null;
+        if (options.Autoplay is { } name)
+        {
+            var script = AutoplayScript.Create(name);
+            if (script is null)
+            {
+                error.WriteLine($"homeroom: there is no play-through \"{name}\".");
+                return 1;
+            }
+            autoplay = new AutoplayRunner(engine, script);
+            options = options with { Scene = script.StartScene };
+        }
         if (!engine.Scenes.Exists(options.Scene))
         {
             error.WriteLine($"homeroom: there is no scene named \"{options.Scene}\".");
@@ -52,9 +71,67 @@ internal static class GameLauncher
             return 1;
         }
 
+        if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output);
         if (options.Headless) return RunHeadless(engine, options, output);
         using var window = new GameWindow(engine, options, ContentRoot.FindFolder(), output, error: error);
-        return window.Run();
+        if (autoplay is null) return window.Run();
+        return RunAutoplayInWindow(window, engine, autoplay, options, output, error);
+    }
+
+    private static int RunAutoplayHeadless(Engine engine, AutoplayRunner autoplay, LaunchOptions options, TextWriter output)
+    {
+        long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? AutoplayLimitSeconds) / HeadlessFrameTime - 1e-9);
+        for (long i = 0; i < frames && !autoplay.IsFinished && !engine.QuitRequested; i++)
+        {
+            autoplay.BeforeFrame();
+            if (!autoplay.IsFinished) engine.Frame(HeadlessFrameTime);
+        }
+        return Finish(autoplay, engine, output);
+    }
+
+    private static int RunAutoplayInWindow(GameWindow window, Engine engine, AutoplayRunner autoplay, LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.ShotsDir is { } dir)
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"homeroom: cannot use the folder for the pictures: {e.Message}");
+                return 1;
+            }
+            int count = 0;
+            autoplay.Moment += moment =>
+            {
+                var path = Path.Combine(dir, $"{autoplay.Script.Name}-{++count:00}-{moment}.png");
+                window.SaveAfterThisFrame(path);
+                output.WriteLine($"autoplay.shot={Path.GetFullPath(path)}");
+            };
+        }
+        double limit = options.Seconds ?? AutoplayLimitSeconds;
+        double endedAt = double.NaN;
+        window.BeforeFrame = () =>
+        {
+            autoplay.BeforeFrame();
+            if (!autoplay.IsFinished && engine.Time.UnscaledTime > limit) autoplay.Stop("the time limit was reached");
+            if (!autoplay.IsFinished) return;
+            // Linger on the last picture, then close.
+            if (double.IsNaN(endedAt)) endedAt = engine.Time.UnscaledTime;
+            else if (engine.Time.UnscaledTime - endedAt >= AutoplayLingerSeconds) engine.Quit();
+        };
+        int code = window.Run();
+        if (!autoplay.IsFinished) autoplay.Stop("the window was closed");
+        int result = Finish(autoplay, engine, output);
+        return code != 0 ? code : result;
+    }
+
+    private static int Finish(AutoplayRunner autoplay, Engine engine, TextWriter output)
+    {
+        if (!autoplay.IsFinished) autoplay.Stop(engine.QuitRequested ? "the game quit" : "the frame limit was reached");
+        foreach (var line in autoplay.Report()) output.WriteLine(line);
+        return autoplay.Outcome == AutoplayOutcome.Won ? 0 : 1;
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options, TextWriter output)

@@ -37,4 +37,10 @@ public sealed record LaunchOptions
 
     /// <summary>Draw sun shadows even when the quality setting has them off.</summary>
     public bool Shadows { get; init; }
+
+    /// <summary>Play this scripted play-through ("level1") instead of taking the player's input.</summary>
+    public string? Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/> in the window: save a screenshot at each of the script's moments here.</summary>
+    public string? ShotsDir { get; init; }
 }

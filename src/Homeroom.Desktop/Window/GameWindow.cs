@@ -34,6 +34,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private string? saveError;
     private bool saved;
     private bool captureRequested;
+    private string? momentShot;
 
     public GameWindow(Engine engine, LaunchOptions options, string? contentDir, TextWriter output, bool openAudio = true, TextWriter? error = null)
     {
@@ -70,6 +71,12 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     }
 
     public SceneRenderer SceneRenderer => sceneRenderer;
+
+    /// <summary>Runs after the devices are read and before the engine's frame (a scripted play-through's hands).</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Saves the frame being prepared as a PNG when it is drawn; a failure is logged.</summary>
+    public void SaveAfterThisFrame(string path) => momentShot = path;
 
     public UiRenderer Ui => ui;
 
@@ -110,13 +117,15 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     public void Step()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null;
+        // Screenshots and play-throughs run the same whether or not the window has the focus.
+        bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null && options.Autoplay is null;
         bool away = pauseWhenUnfocused && !Raylib.IsWindowFocused();
         engine.Paused = away;
         if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pointer.ScreenSize = screen;
         input.Poll(engine.Input, Canvas.ScaleFor(screen), Raylib.GetFrameTime());
+        BeforeFrame?.Invoke();
         engine.Frame(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
     }
 
@@ -142,6 +151,11 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
             if (Screenshots.Save(saveTo, out var error)) saved = true;
             else saveError = error;
             saveTo = null;
+        }
+        if (momentShot is not null)
+        {
+            if (!Screenshots.Save(momentShot, out var shotError)) e.Log.Warning($"The picture {momentShot} was not saved: {shotError}");
+            momentShot = null;
         }
         if (captureRequested)
         {
