@@ -255,6 +255,24 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_player_placed_while_running_stands_still_on_the_mark()
+    {
+        using var level = new Level(2, 2);
+        var body = level.School.AddComponent(new Rigidbody { useGravity = false });
+        level.School.AddComponent(new SphereCollider { radius = 0.3f });
+        var marker = level.Host.Scene.CreateObject("Plant");
+        marker.Transform.Position = new System.Numerics.Vector3(4, 0, -2);
+        level.Host.Frame();
+        body.Velocity = new System.Numerics.Vector3(3, 0, 1);
+        level.Host.Frame();
+
+        level.Game.PlayerPositionAndRotation(marker.Transform);
+        level.Host.Advance(1.5f);
+        Assert.False(body.IsKinematic);
+        Assert.True(System.Numerics.Vector3.Distance(marker.Transform.Position, level.School.Transform.Position) < 0.01f, $"drifted to {level.School.Transform.Position}");
+    }
+
+    [Fact]
     public void Player_run_sets_the_walk_by_default_setting_the_other_way()
     {
         using var level = new Level(2, 2);

@@ -51,7 +51,12 @@ public sealed class AutoplayPlayer
     {
         runner.Step = step;
         stepStarted = Now;
-        Engine.Log.Info("Autoplay: " + step);
+        if (Character is { } c)
+        {
+            var at = c.Transform.Position;
+            Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autoplay: {step} (from {at.X:0.00}, {at.Z:0.00})"));
+        }
+        else Engine.Log.Info("Autoplay: " + step);
     }
 
     /// <summary>Raises a named moment (the window saves a screenshot for it when asked to).</summary>

@@ -16,6 +16,9 @@ public partial class GameManager
         body.IsKinematic = true;
         if (DummyPosition is null) return;
         player.Transform.SetPositionAndRotation(DummyPosition.Position, DummyPosition.Rotation);
+        // Placed means standing on the mark: a kinematic body would carry on at its last speed.
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.AngularVelocity = System.Numerics.Vector3.Zero;
         Invoke(nameof(PlayerRigidBody), PlacementHoldSeconds);
     }
 

@@ -22,18 +22,27 @@ public class Level1AutoplayTests(ITestOutputHelper output)
         var script = AutoplayScript.Create("level1")!;
         var runner = new AutoplayRunner(host.Engine, script);
         var moments = new List<string>();
-        runner.Moment += moments.Add;
+        var placed = new Dictionary<string, System.Numerics.Vector3>();
+        runner.Moment += m =>
+        {
+            moments.Add(m);
+            if (runner.Player.Character is { } c) placed[m] = c.Transform.Position;
+        };
         host.Load(script.StartScene);
         for (int frame = 0; frame < 60 * 60 * 10 && !runner.IsFinished; frame++)
         {
             runner.BeforeFrame();
             if (!runner.IsFinished) host.Frame();
         }
-        foreach (var line in runner.Report()) output.WriteLine(line);
-        foreach (var entry in host.Memory.Entries.TakeLast(40)) output.WriteLine(entry.ToString());
-        Assert.True(runner.Outcome == AutoplayOutcome.Won, string.Join("\n", runner.Report()));
+
+        var report = string.Join("\n", runner.Report().Concat(host.Memory.Entries.Where(e => e.Message.StartsWith("Autoplay") || e.Level >= Platform.Logging.LogLevel.Error).Select(e => e.Message)));
+        output.WriteLine(report);
+        Assert.True(runner.Outcome == AutoplayOutcome.Won, report);
         Assert.Equal(1500, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(1, host.Engine.Settings.GetInt("UnlockedLevel"));
         Assert.Equal(new[] { "main-menu", "cutscene-0", "task-panel", "cutscene-1", "cutscene-2", "plant", "win-panel" }, moments);
+        // Watering, she stands where the first plant's close-up expects her.
+        Assert.True(System.Numerics.Vector3.Distance(placed["plant"], host.Find("/Activities/Day 1/Plant 1 Spot").Transform.Position) < 0.05f, $"at the first plant she stands at {placed["plant"]}");
+        Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
     }
 }
