@@ -148,6 +148,16 @@ internal sealed class UiRenderer : IDisposable
     private void DrawSlider(Slider s, UiRect px, float alpha)
     {
         WidgetsDrawn++;
+        if (!s.interactable)
+        {
+            // A slider nobody can drag is a progress bar (loading, watering): a full bar, no knob.
+            float bar = MathF.Max(6, px.Height * 0.7f);
+            var whole = new UiRect(px.X, px.Center.Y - bar / 2, px.Width, bar);
+            DrawRounded(whole, bar / 2, Fade(Track, alpha));
+            float done = Math.Clamp(s.NormalizedValue, 0f, 1f);
+            if (done > 0) DrawRounded(whole with { Width = MathF.Max(bar, whole.Width * done) }, bar / 2, Fade(Accent, alpha));
+            return;
+        }
         float h = MathF.Max(4, px.Height * 0.28f);
         float knob = px.Height * 0.42f;
         var track = new UiRect(px.X + knob * 0.3f, px.Center.Y - h / 2, MathF.Max(0, px.Width - knob * 0.6f), h);

@@ -115,10 +115,23 @@ public sealed class AutoplayPlayer
     /// <summary>Holds the pointer on the widget at the path until <paramref name="done"/> holds, then lets go.</summary>
     public IEnumerator Hold(string path, Func<bool> done, double seconds, string what)
     {
-        yield return UntilPressable(path, 15);
-        PointerTo(CentreOf(path), true);
+        yield return Press(path);
         yield return Until(done, seconds, what);
-        PointerTo(pointerAt!.Value, false);
+        yield return Release();
+    }
+
+    /// <summary>Puts the pointer down on the widget at the path once it can be pressed, and keeps it down.</summary>
+    public IEnumerator Press(string path, double seconds = 15)
+    {
+        yield return UntilPressable(path, seconds);
+        PointerTo(CentreOf(path), true);
+        yield return null;
+    }
+
+    /// <summary>Lifts the pointer where it is.</summary>
+    public IEnumerator Release()
+    {
+        if (pointerAt is { } at) PointerTo(at, false);
         yield return null;
     }
 

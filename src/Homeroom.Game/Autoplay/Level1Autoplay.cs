@@ -97,8 +97,14 @@ public sealed class Level1Autoplay : AutoplayScript
         p.Begin($"water plant {plant}");
         yield return p.Tap(Action);
         yield return p.Until(() => p.IsShown(Water), 15, "the water button");
-        if (plant == 1) p.Moment("plant");
-        yield return p.Hold(Water, () => !p.IsShown(Water), 30, "the plant to be watered");
+        yield return p.Press(Water);
+        if (plant == 1)
+        {
+            yield return p.Wait(1.5);
+            p.Moment("plant");
+        }
+        yield return p.Until(() => !p.IsShown(Water), 30, "the plant to be watered");
+        yield return p.Release();
     }
 
     // Waits a cutscene out (a player watching it), with a moment in the middle of it.
