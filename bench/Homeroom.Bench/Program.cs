@@ -8,7 +8,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["animation"] = AnimationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["load"] = LoadBenchmark.Run,
-    ["render"] = RenderBenchmark.Run,
+    ["render"] = a => a.Length > 0 && a[0] == "level" ? LevelBenchmark.RunRender(a[1..]) : RenderBenchmark.Run(a),
+    ["level"] = LevelBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -167,7 +167,10 @@ public sealed class Engine : IDisposable
         RunStage(FrameStage.Physics);
 
         scene?.RunUpdate();
+        long beforeSequences = AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         Sequences.Resume();
+        if (AllocationProbe is { } sequenceProbe && GC.GetAllocatedBytesForCurrentThread() - beforeSequences is > 0 and var sequenceBytes)
+            sequenceProbe("sequences and delayed calls", sequenceBytes);
         RunStage(FrameStage.Timelines);
         RunStage(FrameStage.Animators);
         scene?.RunLateUpdate();
@@ -182,18 +185,37 @@ public sealed class Engine : IDisposable
         var list = systems[(int)stage];
         for (int i = 0; i < list.Count; i++)
         {
+            long before = AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try { list[i].Run(this); }
             catch (Exception e) { Log.Exception($"{stage} system {list[i].GetType().Name}", e); }
+            if (AllocationProbe is { } probe)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0) probe(list[i].GetType().Name, bytes);
+            }
         }
     }
+
+    /// <summary>
+    /// A benchmark's allocation probe: told, for each hook and frame system that allocated, who and
+    /// how many bytes. Costs nothing while unset.
+    /// </summary>
+    internal Action<string, long>? AllocationProbe;
+
 
     // ---------------------------------------------------------------- guards
 
     /// <summary>Runs a hook of a component; an exception is logged and ends that hook only.</summary>
     internal void Guard(Component c, string operation, Action<Component> hook)
     {
+        long before = AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         try { hook(c); }
         catch (Exception e) { Log.Exception(c.Describe(operation), e); }
+        if (AllocationProbe is { } probe)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) probe(c.GetType().Name + "." + operation, bytes);
+        }
     }
 
     internal void Guard(Component c, string operation, MethodInfo method)

@@ -91,17 +91,17 @@ public sealed class Scene
     /// <summary>Finds an object by an absolute path such as <c>/Canvas/Panel</c>.</summary>
     public SceneObject? Find(string path)
     {
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return null;
+        var rest = path.AsSpan();
+        if (!SceneObject.NextSegment(ref rest, out var first)) return null;
         SceneObject? current = null;
         foreach (var r in roots)
-            if (r.Name == parts[0] && !r.IsDestroyed)
+            if (first.SequenceEqual(r.Name) && !r.IsDestroyed)
             {
                 current = r;
                 break;
             }
-        for (int i = 1; i < parts.Length && current is not null; i++)
-            current = parts[i] == ".." ? current.Parent : current.FindChild(parts[i]);
+        while (current is not null && SceneObject.NextSegment(ref rest, out var part))
+            current = part is ".." ? current.Parent : current.FindChild(part);
         return current;
     }
 

@@ -121,28 +121,43 @@ public sealed class SceneObject
     public int SiblingIndex => Parent is not null ? Parent.children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? -1;
 
     /// <summary>Finds a direct child by name.</summary>
-    public SceneObject? FindChild(string childName)
+    public SceneObject? FindChild(string childName) => FindChild(childName.AsSpan());
+
+    /// <summary>The first direct child with the name, or null.</summary>
+    public SceneObject? FindChild(ReadOnlySpan<char> childName)
     {
         for (int i = 0; i < children.Count; i++)
-            if (children[i].name == childName) return children[i];
+            if (childName.SequenceEqual(children[i].name)) return children[i];
         return null;
     }
 
     /// <summary>Finds an object by a relative path of child names (<c>Panel/Button</c>, <c>../Sibling</c>).</summary>
     public SceneObject? Find(string relativePath)
     {
+        // Walked segment by segment without splitting: paths are looked up every frame by scripts.
         SceneObject? current = this;
-        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = relativePath.AsSpan();
+        while (current is not null && NextSegment(ref rest, out var part))
         {
-            if (current is null) return null;
-            current = part switch
-            {
-                "." => current,
-                ".." => current.Parent,
-                _ => current.FindChild(part),
-            };
+            if (part is ".") continue;
+            current = part is ".." ? current.Parent : current.FindChild(part);
         }
         return current;
+    }
+
+    /// <summary>Takes the next non-empty '/'-separated segment off <paramref name="rest"/>.</summary>
+    internal static bool NextSegment(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> segment)
+    {
+        while (rest.Length > 0 && rest[0] == '/') rest = rest[1..];
+        if (rest.Length == 0)
+        {
+            segment = default;
+            return false;
+        }
+        int slash = rest.IndexOf('/');
+        segment = slash < 0 ? rest : rest[..slash];
+        rest = slash < 0 ? default : rest[slash..];
+        return true;
     }
 
     /// <summary>Every object in this subtree, depth first, parents before children.</summary>

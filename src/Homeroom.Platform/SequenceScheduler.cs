@@ -88,9 +88,12 @@ internal sealed class SequenceScheduler
         var owner = s.Owner;
         var name = s.Name;
         stepping.Add(routine);
+        long before = engine.AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         try
         {
             more = routine.MoveNext();
+            if (engine.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                probe($"{owner.GetType().Name} sequence {name}", bytes);
         }
         catch (Exception e)
         {

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using Homeroom.Desktop;
+using Homeroom.Desktop.Window;
+using Homeroom.Game.Autoplay;
+using Homeroom.Platform;
+using Homeroom.Platform.Content;
+using Raylib_cs;
+
+namespace Homeroom.Bench;
+
+/// <summary>
+/// The cost of a level's frames while its play-through plays it. Headless (<c>level N</c>): the
+/// play-through runs once to warm up, then again on a fresh engine with every gameplay frame timed
+/// (everything but drawing: the script's input, the engine's frame) and its allocations counted. The
+/// steady figure counts the frames that ran the same step of the play-through as the frame before
+/// while no dialogue line was being typed; every frame's allocations are reported too. In the window
+/// (<c>render level N</c>, under Xvfb): the frames per second of the gameplay scene as drawn, and
+/// the triangles it draws.
+/// </summary>
+public static class LevelBenchmark
+{
+    private const double FrameTime = 1.0 / 60;
+
+    public static int Run(string[] args)
+    {
+        if (!TryScript(args, out var level, out var name)) return 2;
+        var prefix = $"level{level}";
+        Play(name, null);
+        var frames = Play(name, null);
+        if (frames.Outcome != AutoplayOutcome.Won)
+        {
+            Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
+            return 1;
+        }
+        var times = frames.TimesUs.ToArray();
+        Array.Sort(times);
+        Console.WriteLine($"{prefix}.frames={times.Length}");
+        Console.WriteLine($"{prefix}.game_seconds={frames.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"{prefix}.alloc_frames={frames.AllocatingFrames}");
+        Console.WriteLine($"{prefix}.alloc_bytes_all_frames={frames.AllocatedAll / (double)times.Length:0}");
+        Console.WriteLine($"{prefix}.frame_us_median={times[times.Length / 2]:0}");
+        Console.WriteLine($"{prefix}.frame_us_p99={times[(int)(times.Length * 0.99)]:0}");
+        Console.WriteLine($"{prefix}.alloc_bytes_per_frame={frames.AllocatedSteady / (double)Math.Max(1, frames.SteadyFrames):0}");
+        return 0;
+    }
+
+    /// <summary>`render level N`: the level drawn in the window while its play-through plays it.</summary>
+    public static int RunRender(string[] args)
+    {
+        if (!TryScript(args, out var level, out var name)) return 2;
+        if (!DisplayProbe.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"render: no display ({reason}); run under xvfb-run -a.");
+            return 1;
+        }
+        var prefix = $"level{level}";
+        using var engine = NewEngine();
+        var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
+        engine.Scenes.LoadNow(runner.Script.StartScene);
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
+        Raylib.SetTargetFPS(0);
+        var times = new List<double>();
+        var triangles = new List<int>();
+        var sw = new Stopwatch();
+        while (!runner.IsFinished && !Raylib.WindowShouldClose())
+        {
+            runner.BeforeFrame();
+            if (runner.IsFinished) break;
+            bool playing = engine.ActiveScene?.Name == "GamePlay";
+            sw.Restart();
+            window.Step();
+            if (playing)
+            {
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                triangles.Add(window.SceneRenderer.Stats.Triangles);
+            }
+        }
+        if (runner.Outcome != AutoplayOutcome.Won || times.Count == 0)
+        {
+            Console.Error.WriteLine($"{prefix}: the play-through did not win ({string.Join("; ", runner.Report())}).");
+            return 1;
+        }
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        var tris = triangles.ToArray();
+        Array.Sort(tris);
+        Console.WriteLine($"{prefix}.frames={sorted.Length}");
+        Console.WriteLine($"{prefix}.triangles_median={tris[tris.Length / 2]}");
+        Console.WriteLine($"{prefix}.triangles_max={tris[^1]}");
+        Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"{prefix}.fps_median={(1000 / sorted[sorted.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
+        return 0;
+    }
+
+    private sealed class Result
+    {
+        public AutoplayOutcome Outcome;
+        public string Report = "";
+        public double GameSeconds;
+        public readonly List<double> TimesUs = new(8192);
+        public long AllocatedAll, AllocatedSteady;
+        public int SteadyFrames, AllocatingFrames;
+    }
+
+    private static Result Play(string name, string? trace)
+    {
+        var result = new Result();
+        using var engine = NewEngine();
+        var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
+        engine.Scenes.LoadNow(runner.Script.StartScene);
+        bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
+        var sw = new Stopwatch();
+        string lastStep = "";
+        if (print) engine.AllocationProbe = (who, bytes) => Console.WriteLine($"trace:   {who} {bytes}");
+        long frame = 0;
+        while (!runner.IsFinished && frame++ < 60 * 60 * 30)
+        {
+            bool playing = engine.ActiveScene?.Name == "GamePlay";
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            runner.BeforeFrame();
+            if (runner.IsFinished) break;
+            engine.Frame((float)FrameTime);
+            double us = sw.Elapsed.TotalMicroseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (!playing) continue;
+            result.TimesUs.Add(us);
+            result.AllocatedAll += bytes;
+            if (bytes > 0) result.AllocatingFrames++;
+            // Steady play: the same step as the frame before and no line being typed (the typewriter
+            // writes a new string into the label for each letter, which is how it is specified).
+            bool typing = Homeroom.Game.Cutscenes.DialogueManager.Instance is { IsDestroyed: false } dialogue && dialogue.IsSequenceRunning("loadLetter");
+            bool steady = runner.Step == lastStep && !typing;
+            lastStep = runner.Step;
+            if (steady)
+            {
+                result.SteadyFrames++;
+                result.AllocatedSteady += bytes;
+            }
+            if (print && bytes > 0) Console.WriteLine($"trace: {runner.Step} t={engine.Time.UnscaledTime:0.00} steady={steady} bytes={bytes}");
+        }
+        result.Outcome = runner.Outcome;
+        result.Report = string.Join("; ", runner.Report());
+        result.GameSeconds = runner.GameSeconds;
+        return result;
+    }
+
+    private static Engine NewEngine()
+    {
+        var engine = new Engine(new EngineOptions());
+        GameSetup.Configure(engine, ContentRoot.FindFolder());
+        engine.Audio.Muted = true;
+        return engine;
+    }
+
+    private static bool TryScript(string[] args, out int level, out string name)
+    {
+        level = 0;
+        name = "";
+        if (args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out level))
+        {
+            name = $"level{level}";
+            if (AutoplayScript.Create(name) is not null) return true;
+        }
+        Console.Error.WriteLine($"usage: Homeroom.Bench level N   (play-throughs: {string.Join(", ", AutoplayScript.Names)})");
+        return false;
+    }
+}
