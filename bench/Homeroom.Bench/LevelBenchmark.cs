@@ -63,10 +63,10 @@ public static class LevelBenchmark
         var times = new List<double>();
         var triangles = new List<int>();
         var sw = new Stopwatch();
+        // The script's hands act after the window reads the devices, as in the game.
+        window.BeforeFrame = runner.BeforeFrame;
         while (!runner.IsFinished && !Raylib.WindowShouldClose())
         {
-            runner.BeforeFrame();
-            if (runner.IsFinished) break;
             bool playing = engine.ActiveScene?.Name == "GamePlay";
             sw.Restart();
             window.Step();
