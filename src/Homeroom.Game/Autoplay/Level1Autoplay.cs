@@ -48,6 +48,8 @@ public sealed class Level1Autoplay : AutoplayScript
         yield return p.Until(() => InGameplay(p), 10, "gameplay");
 
         p.Begin("walk to the bed");
+        yield return p.Wait(0.5);
+        p.Moment("bedroom");
         yield return p.Route(new Vector3(-9.1f, 0, -1.1f));
         yield return p.Tap(Action);
 
@@ -59,6 +61,7 @@ public sealed class Level1Autoplay : AutoplayScript
         yield return p.Route(new Vector3(-9.45f, 0, 0.4f));
         yield return p.Tap(Action);
         yield return p.Wait(1.5);
+        p.Moment("bedroom-door");
 
         p.Begin("walk to the breakfast table");
         yield return p.Route(new Vector3(-9.0f, 0, 1.0f), new Vector3(-7.7f, 0, 1.0f), new Vector3(-6.9f, 0, -0.25f), new Vector3(-4.6f, 0, -0.25f), new Vector3(-4.55f, 0, -0.8f));
@@ -73,7 +76,9 @@ public sealed class Level1Autoplay : AutoplayScript
         yield return p.Wait(1.5);
 
         p.Begin("walk to the first plant");
-        yield return p.Route(new Vector3(-5.0f, 0, -2.8f), new Vector3(-5.0f, 0, -4.0f), new Vector3(-6.6f, 0, -5.0f));
+        yield return p.Route(new Vector3(-5.0f, 0, -2.8f), new Vector3(-5.0f, 0, -4.0f));
+        p.Moment("garden");
+        yield return p.Route(new Vector3(-6.6f, 0, -5.0f));
         yield return WaterPlant(p, 1);
 
         p.Begin("walk to the second plant");
