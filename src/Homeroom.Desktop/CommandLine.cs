@@ -7,6 +7,9 @@ namespace Homeroom.Desktop;
 /// <summary>Parses and validates the command line, then starts the game.</summary>
 internal static class CommandLine
 {
+    /// <summary>The highest cutscene value of the catalogue.</summary>
+    private static readonly int MaxCutscene = Enum.GetValues<Homeroom.Game.Cutscenes.Cutscene>().Max(c => (int)c);
+
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         var scene = new Option<string>("--scene") { Description = "Start in the named scene instead of the splash.", HelpName = "NAME" };
@@ -65,11 +68,18 @@ internal static class CommandLine
         });
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted." };
         var shadows = new Option<bool>("--shadows") { Description = "Draw sun shadows whatever the quality setting says." };
+        var cutscene = new Option<int?>("--cutscene") { Description = "Debug: skip the level's opening cutscene and play cutscene N (0 to 26) instead.", HelpName = "N" };
+        cutscene.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > MaxCutscene))
+                r.AddError($"--cutscene: \"{v}\" is not a cutscene number from 0 to {MaxCutscene}.");
+        });
         var validate = new Option<bool>("--validate") { Description = "Check every content file, print the problems and exit (1 if there are any)." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, validate,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, validate,
         };
         root.Validators.Add(r =>
         {
@@ -102,6 +112,7 @@ internal static class CommandLine
                 Font = parse.GetValue(font),
                 Mute = parse.GetValue(mute),
                 Shadows = parse.GetValue(shadows),
+                Cutscene = parse.GetValue(cutscene),
             };
             return GameLauncher.Run(options, output ?? Console.Out, error ?? Console.Error);
         });

@@ -37,4 +37,7 @@ public sealed record LaunchOptions
 
     /// <summary>Draw sun shadows even when the quality setting has them off.</summary>
     public bool Shadows { get; init; }
+
+    /// <summary>Debug: the cutscene to play in place of the level's opening one.</summary>
+    public int? Cutscene { get; init; }
 }
