@@ -12,13 +12,15 @@ public class DialogueTests
     private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host;
-        public readonly RecordingSpeechService Speech = new(DialogueManager.WomanVoice, DialogueManager.ManVoice);
+        public readonly RecordingSpeechService Speech;
         public DialogueManager Manager = null!;
         public TextLabel Label = null!;
         public Animator Panel = null!;
 
-        public Fixture()
+        /// <param name="voices">The voices the device has (her voice alone unless given).</param>
+        public Fixture(params string[] voices)
         {
+            Speech = new RecordingSpeechService(voices.Length > 0 ? voices : new[] { DialogueManager.WomanVoice });
             Host = new HeadlessHost(0.01f, new EngineOptions { Speech = Speech });
             Host.Start(s =>
             {
@@ -150,7 +152,7 @@ public class DialogueTests
     [Fact]
     public void Dialogue_objects_speak_in_their_voice_when_shown_and_close_the_panel_when_hidden()
     {
-        using var f = new Fixture();
+        using var f = new Fixture(DialogueManager.WomanVoice, DialogueManager.ManVoice);
         var first = f.Host.Scene.CreateObject("Line1");
         first.SetActive(false);
         first.AddComponent(new Dialogue { _Dialogue = "Wake up, dear!" });
