@@ -7,6 +7,9 @@ namespace Homeroom.Desktop;
 /// <summary>Parses and validates the command line, then starts the game.</summary>
 internal static class CommandLine
 {
+    /// <summary>The highest cutscene value of the catalogue.</summary>
+    private static readonly int MaxCutscene = Enum.GetValues<Homeroom.Game.Cutscenes.Cutscene>().Max(c => (int)c);
+
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         var scene = new Option<string>("--scene") { Description = "Start in the named scene instead of the splash.", HelpName = "NAME" };
@@ -80,11 +83,18 @@ internal static class CommandLine
             if (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl)) r.AddError($"--shots: \"{v}\" is not a valid folder name.");
             else if (File.Exists(v)) r.AddError($"--shots: \"{v}\" is a file, not a folder.");
         });
+        var cutscene = new Option<int?>("--cutscene") { Description = "Debug: skip the level's opening cutscene and play cutscene N (0 to 26) instead.", HelpName = "N" };
+        cutscene.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > MaxCutscene))
+                r.AddError($"--cutscene: \"{v}\" is not a cutscene number from 0 to {MaxCutscene}.");
+        });
         var validate = new Option<bool>("--validate") { Description = "Check every content file, print the problems and exit (1 if there are any)." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, autoplay, shots, validate,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, autoplay, shots, validate,
         };
         root.Validators.Add(r =>
         {
@@ -99,6 +109,7 @@ internal static class CommandLine
             }
             bool playing = r.GetResult(autoplay) is { Implicit: false };
             if (playing && r.GetResult(scene) is { Implicit: false }) r.AddError("--autoplay starts in its own scene; it cannot be used with --scene.");
+            if (playing && r.GetResult(cutscene) is { Implicit: false }) r.AddError("--autoplay plays the level from the start; it cannot be used with --cutscene.");
             if (playing && r.GetResult(screenshot) is { Implicit: false }) r.AddError("--autoplay saves its pictures with --shots DIR; it cannot be used with --screenshot.");
             if (!playing && r.GetResult(shots) is { Implicit: false }) r.AddError("--shots goes with --autoplay.");
         });
@@ -124,6 +135,7 @@ internal static class CommandLine
                 Shadows = parse.GetValue(shadows),
                 Autoplay = parse.GetValue(autoplay),
                 ShotsDir = parse.GetValue(shots),
+                Cutscene = parse.GetValue(cutscene),
             };
             return GameLauncher.Run(options, output ?? Console.Out, error ?? Console.Error);
         });

@@ -43,4 +43,7 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/> in the window: save a screenshot at each of the script's moments here.</summary>
     public string? ShotsDir { get; init; }
+
+    /// <summary>Debug: the cutscene to play in place of the level's opening one.</summary>
+    public int? Cutscene { get; init; }
 }

@@ -19,6 +19,8 @@ public class CommandLineTests
     [InlineData("--scene ../../etc/passwd", "--scene: \"../../etc/passwd\" is not a scene name")]
     [InlineData("--scene Nowhere --headless --frames 1", "there is no scene named \"Nowhere\"")]
     [InlineData("--frames 2 --seconds 1", "--frames and --seconds cannot be used together.")]
+    [InlineData("--cutscene 27", "--cutscene: \"27\" is not a cutscene number from 0 to 26.")]
+    [InlineData("--cutscene -1", "--cutscene: \"-1\" is not a cutscene number from 0 to 26.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     public void Bad_values_get_a_clear_message_and_a_non_zero_exit(string args, string message)
     {

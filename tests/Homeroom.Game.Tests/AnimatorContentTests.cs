@@ -30,7 +30,7 @@ public class AnimatorContentTests
     public static TheoryData<string> HumanoidTasks => new()
     {
         "Dance1", "Dance2", "Dance3", "Exercise1", "Exercise2", "Exercise3", "Exercise4", "Exercise5", "Typing", "Watering",
-        "Photo", "Sit", "Sleep", "Wave", "Talk", "Cheer", "Clap", "Cry", "Drive", "Ride",
+        "Photo", "Sit", "Sleep", "Stretch", "Eat", "Wave", "Talk", "Cheer", "Clap", "Cry", "Drive", "Ride",
     };
 
     [Theory]

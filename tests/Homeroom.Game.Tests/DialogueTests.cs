@@ -12,13 +12,15 @@ public class DialogueTests
     private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host;
-        public readonly RecordingSpeechService Speech = new(DialogueManager.WomanVoice);
+        public readonly RecordingSpeechService Speech;
         public DialogueManager Manager = null!;
         public TextLabel Label = null!;
         public Animator Panel = null!;
 
-        public Fixture()
+        /// <param name="voices">The voices the device has (her voice alone unless given).</param>
+        public Fixture(params string[] voices)
         {
+            Speech = new RecordingSpeechService(voices.Length > 0 ? voices : new[] { DialogueManager.WomanVoice });
             Host = new HeadlessHost(0.01f, new EngineOptions { Speech = Speech });
             Host.Start(s =>
             {
@@ -148,15 +150,15 @@ public class DialogueTests
     }
 
     [Fact]
-    public void Dialogue_objects_speak_when_shown_and_close_the_panel_when_hidden()
+    public void Dialogue_objects_speak_in_their_voice_when_shown_and_close_the_panel_when_hidden()
     {
-        using var f = new Fixture();
+        using var f = new Fixture(DialogueManager.WomanVoice, DialogueManager.ManVoice);
         var first = f.Host.Scene.CreateObject("Line1");
         first.SetActive(false);
         first.AddComponent(new Dialogue { _Dialogue = "Wake up, dear!" });
         var second = f.Host.Scene.CreateObject("Line2");
         second.SetActive(false);
-        second.AddComponent(new Dialogue { _Dialogue = "Five more minutes..." });
+        second.AddComponent(new Dialogue { _Dialogue = "Five more minutes...", Voice = DialogueManager.ManVoice, Pitch = 0.9f });
 
         first.SetActive(true);
         Assert.True(f.Open);
@@ -167,7 +169,8 @@ public class DialogueTests
         Assert.Equal("Five more minutes...", f.Label.Text);
         first.SetActive(false);
         Assert.False(f.Open);
-        Assert.Equal(new[] { "Wake up, dear!", "Five more minutes..." }, f.Speech.Spoken.Select(s => s.Text));
+        Assert.Equal(new[] { ("Wake up, dear!", DialogueManager.WomanVoice, 1f), ("Five more minutes...", DialogueManager.ManVoice, 0.9f) },
+            f.Speech.Spoken.Select(s => (s.Text, s.Voice?.Name, s.Pitch)));
     }
 
     [Fact]

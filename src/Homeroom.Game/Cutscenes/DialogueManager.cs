@@ -70,6 +70,9 @@ public class DialogueManager : Component
         SayAndType(_Dialogue, WomanVoice);
     }
 
+    /// <summary>A cutscene line in a given voice and pitch (a <see cref="Cutscenes.Dialogue"/> object's).</summary>
+    internal void LoadDialogueforTimeLine(string line, string voiceName, float pitch) => SayAndType(line, voiceName, pitch);
+
     /// <summary>Opens the panel and closes it 6 seconds after the last call.</summary>
     public void ShowDialoguePanel()
     {
@@ -84,12 +87,12 @@ public class DialogueManager : Component
         SetPanelOpen(false);
     }
 
-    private void SayAndType(string? line, string voiceName)
+    private void SayAndType(string? line, string voiceName, float pitch = 1f)
     {
         line ??= "";
         StopSequences(nameof(loadLetter));
         var speech = Engine.Speech;
-        speech.Speak(line, speech.FindVoice(voiceName), 1f, 1f, 1f);
+        speech.Speak(line, speech.FindVoice(voiceName), 1f, pitch, 1f);
         StartSequence(loadLetter(line), nameof(loadLetter));
     }
 

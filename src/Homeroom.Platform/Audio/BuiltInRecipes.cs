@@ -18,6 +18,7 @@ public static class BuiltInRecipes
     public const string Splash = "splash";
     public const string Shutter = "shutter";
     public const string Whistle = "whistle";
+    public const string Alarm = "alarm";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
         => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
@@ -71,6 +72,9 @@ public static class BuiltInRecipes
         [Splash] = Effect(Splash, 120, Voice(Waveform.Noise, new Envelope(0.02f, 0.4f, 0.15f, 0.3f), 0.7f, "5000>800/1")),
         [Shutter] = Effect(Shutter, 480,
             Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.8f, "7000/0.25 -/0.25 4000/0.25")),
+        // An alarm clock: four quick beeps and a pause, three times over.
+        [Alarm] = Effect(Alarm, 480, Voice(Waveform.Square, new Envelope(0.002f, 0.02f, 0.8f, 0.02f), 0.35f,
+            "A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5", 0.9f)),
         [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),
     };
 

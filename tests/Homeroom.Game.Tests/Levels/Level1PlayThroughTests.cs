@@ -14,6 +14,9 @@ public class Level1PlayThroughTests
     private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
     private const string Day = "/Activities/Day 1";
 
+    // Frames to wait out a cutscene: the longest may run 20 s, at 0.02 s a frame.
+    private const int CutsceneFrames = 1100;
+
     [Fact]
     public void The_first_day_goes_from_the_bedroom_to_the_win_panel()
     {
@@ -42,7 +45,7 @@ public class Level1PlayThroughTests
         // Breakfast: cutscene 2, then the first plant.
         Press(host, mother, "Table Volume");
         Assert.True(host.RunUntil(() => host.Find(Day + "/Plant 1 Volume").ActiveSelf, 600));
-        Assert.True(host.RunUntil(() => !host.Find("/CutsceneCamera").ActiveSelf, 600));
+        Assert.True(host.RunUntil(() => !host.Find("/CutsceneCamera").ActiveSelf, CutsceneFrames));
 
         // The garden: each plant hands over to its close-up and offers the water button.
         for (int plant = 1; plant <= 3; plant++)
@@ -66,7 +69,7 @@ public class Level1PlayThroughTests
     // presses the action button.
     private static void Press(HeadlessHost host, SceneObject mother, string volume)
     {
-        Assert.True(host.RunUntil(() => mother.ActiveSelf && !host.Find("/CutsceneCamera").ActiveSelf, 600), $"still in a cutscene before {volume}");
+        Assert.True(host.RunUntil(() => mother.ActiveSelf && !host.Find("/CutsceneCamera").ActiveSelf, CutsceneFrames), $"still in a cutscene before {volume}");
         var centre = host.Find($"{Day}/{volume}").Transform.Position;
         mother.GetComponent<Rigidbody>()!.Position = new Vector3(centre.X, 0.05f, centre.Z);
         Assert.True(host.RunUntil(() => host.Find("/Canvas/HUD/Action").ActiveInHierarchy, 60), $"no action button at {volume}");

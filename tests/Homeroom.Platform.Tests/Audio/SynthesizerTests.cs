@@ -72,7 +72,7 @@ public class SynthesizerTests
     public void Every_built_in_recipe_renders_sound_and_the_tunes_loop()
     {
         string[] tunes = { BuiltInRecipes.MenuTune, BuiltInRecipes.LevelSelectTune, BuiltInRecipes.GameplayTune };
-        string[] effects = { "click", "quest", "cash", "door", "hit", "shot", "splash", "shutter", "whistle" };
+        string[] effects = { "click", "quest", "cash", "door", "hit", "shot", "splash", "shutter", "whistle", "alarm" };
         Assert.Equal(tunes.Concat(effects).OrderBy(n => n), BuiltInRecipes.All.Keys.OrderBy(n => n));
         foreach (var (name, recipe) in BuiltInRecipes.All)
         {
