@@ -143,9 +143,10 @@ public static partial class ProceduralClips
         p.Rotate(Hips, 90);
         p.Rotate(Chest, 2.5f * breath);
         p.Rotate(Head, 8, 25, 0);
+        // Arms at rest along the body, the right hand on the blanket by the hip.
         p.Rotate(LeftUpperArm, 0, 0, -12);
-        p.Rotate(RightUpperArm, 35, 0, 20);
-        p.Rotate(RightLowerArm, 70);
+        p.Rotate(RightUpperArm, 6, 0, 14);
+        p.Rotate(RightLowerArm, 18);
         p.Rotate(LeftLowerArm, 10);
         p.Rotate(LeftUpperLeg, 12, 0, -4);
         p.Rotate(LeftLowerLeg, -20);

@@ -44,6 +44,9 @@ public class ThirdPersonCamera : Component
     private Vector3 lastTargetPosition;
     private float currentDistance;
     private bool placed;
+    // Whether the target was shown the last frame: one that reappears (after a cutscene, on getting
+    // out of a car) is looked at from behind at once instead of swinging round from the old view.
+    private bool targetShown = true;
 
     /// <summary>The distance from the pivot the camera has now (shorter when a wall is close).</summary>
     public float CurrentDistance => currentDistance;
@@ -69,6 +72,9 @@ public class ThirdPersonCamera : Component
     protected internal override void OnLateUpdate()
     {
         if (target is null || target.SceneObject.IsDestroyed) return;
+        bool shown = target.SceneObject.ActiveInHierarchy;
+        if (shown && !targetShown) SnapBehind();
+        targetShown = shown;
         float dt = Time.DeltaTime;
         var look = Engine.Input.Look * lookSensitivity;
         yaw -= look.X;

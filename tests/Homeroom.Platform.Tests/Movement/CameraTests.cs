@@ -35,6 +35,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_target_that_reappears_turned_is_seen_from_behind_at_once()
+    {
+        using var host = Host();
+        SceneObject? target = null;
+        ThirdPersonCamera? rig = null;
+        host.Start(s => (target, rig) = Build(s, wall: false));
+        host.Frames(3);
+        target!.SetActive(false);
+        host.Frame();
+        target.Transform.SetPositionAndRotation(new Vector3(2, 0, 0), Homeroom.Platform.Mathematics.MathUtil.FromEuler(0, 180, 0));
+        target.SetActive(true);
+        host.Frame();
+        // Facing +Z now, so the camera sits on its −Z side looking along +Z.
+        Assert.True(Vector3.Dot(rig!.Transform.Forward, Vector3.UnitZ) > 0.99f, $"camera looks along {rig.Transform.Forward}");
+        Assert.Equal(-4f, rig.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void Pulls_in_before_a_wall_and_eases_back_out_when_it_is_gone()
     {
         using var host = Host();
