@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Jitter.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         rayPre = RayPreFilter;
         sweepPre = SweepPreFilter;
+        WarmNarrowPhase();
     }
 
     /// <summary>The physics world of a scene, made on first use.</summary>
