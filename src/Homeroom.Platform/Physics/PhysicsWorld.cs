@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private void Step()
     {
         const float dt = GameTime.FixedStep;
+        arrivingPairs.Clear();
         SyncIn();
         for (int i = 0; i < stepListeners.Count; i++)
         {
