@@ -29,14 +29,11 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> warmFillers = new();
     private readonly List<Constraint> warmLinks = new();
 
-    /// <summary>Island objects sized in advance; for tests and the benchmark.</summary>
-    internal int IslandObjects => islandObjects;
-
     // A body's own contact set and its list of touching moving bodies start empty and grow the same way,
-    // each time the body touches more bodies at once than ever before. They are sized when the body is
-    // made: contacts by placeholder contact pairs with the world's null body, which Jitter2 files into the
-    // set at the next step and drops at the one after, having no contact points; connections by
-    // constraints to throw-away bodies, made and removed at once.
+    // each time the body touches more bodies at once than ever before. Connections are sized when the
+    // body is made, by constraints to throw-away bodies, made and removed at once; contacts at the next
+    // step, by placeholder contact pairs with the world's null body, which Jitter2 files into the set in
+    // that step and drops at the one after, since they have no contact points.
 
     /// <summary>
     /// Contact pairs a moving body holds without growing its set (the set's size is 37): a box in the
@@ -75,18 +72,11 @@ public sealed partial class PhysicsWorld
         return Jitter.CreateRigidBody();
     }
 
-    /// <summary>Sizes a new body's contact set and, for a moving body, its connection list.</summary>
+    /// <summary>Sizes a new body's connection list (a moving body) and queues the sizing of its contact set.</summary>
     internal void PresizeBody(RigidBody body)
     {
-        bool moving = body.MotionType != MotionType.Static;
-        int slots = moving ? MovingContactSlots : StaticContactSlots;
-        for (int i = 0; i < slots; i++)
-        {
-            // Ids no shape will ever have, so the pair never meets a real contact.
-            var (id, _) = Jitter2.World.RequestId(2);
-            Jitter.GetOrCreateArbiter(id, id + 1, body, Jitter.NullBody, out _);
-        }
-        if (!moving) return;
+        contactPresizeQueue.Add(body);
+        if (body.MotionType == MotionType.Static) return;
         for (int i = 0; i < ConnectionSlots; i++)
         {
             var other = Jitter.CreateRigidBody();
@@ -97,6 +87,28 @@ public sealed partial class PhysicsWorld
         foreach (var other in warmFillers) Jitter.Remove(other);
         warmLinks.Clear();
         warmFillers.Clear();
+    }
+
+    // Bodies whose contact sets are sized just before the next step. The placeholder pairs wait in
+    // Jitter2's list of new pairs until then, and every body removal searches that list, so making
+    // them at the step keeps a scene of many bodies quick to build.
+    private readonly List<RigidBody> contactPresizeQueue = new();
+
+    private void PresizeQueuedContacts()
+    {
+        if (contactPresizeQueue.Count == 0) return;
+        foreach (var body in contactPresizeQueue)
+        {
+            if (!body.IsValid) continue;
+            int slots = body.MotionType == MotionType.Static ? StaticContactSlots : MovingContactSlots;
+            for (int i = 0; i < slots; i++)
+            {
+                // Ids no shape will ever have, so the pair never meets a real contact.
+                var (id, _) = Jitter2.World.RequestId(2);
+                Jitter.GetOrCreateArbiter(id, id + 1, body, Jitter.NullBody, out _);
+            }
+        }
+        contactPresizeQueue.Clear();
     }
 
     /// <summary>

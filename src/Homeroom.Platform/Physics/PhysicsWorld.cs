@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         ApplyForces();
         CreatePendingJoints();
+        PresizeQueuedContacts();
         IsStepping = true;
         try { Jitter.Step(dt, false); }
         finally { IsStepping = false; }
@@ -368,6 +369,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         colliderOfShape.Clear();
         stepListeners.Clear();
         joints.Clear();
+        contactPresizeQueue.Clear();
         Jitter.Dispose();
     }
 }
