@@ -10,7 +10,8 @@ namespace Homeroom.Bench;
 /// <summary>
 /// Cost of one physics step in a busy scene: 300 dynamic bodies (most resting, so asleep; a third
 /// kept bouncing in a pen), 500 static colliders, 60 triggers, 3 walking characters and 1 car
-/// driving circles. Prints the median step time and the bytes allocated per step in steady state.
+/// driving circles. Prints the median step time and the bytes allocated per step in steady state
+/// (and how many of the measured steps allocated at all).
 /// Options: --steps N (measured steps, default 3000), --warmup N (default 3000: a minute of game time,
 /// so the solver's pools have grown to the scene).
 /// </summary>
@@ -32,14 +33,18 @@ public static class PhysicsBenchmark
         for (int i = 0; i < warmup; i++) world.Advance(1);
 
         var times = new double[steps];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
+        int allocatingSteps = 0;
         for (int i = 0; i < steps; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Advance(1);
             times[i] = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency * 1e6;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            allocated += bytes;
+            if (bytes > 0) allocatingSteps++;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
         double median = times[steps / 2];
         int sleeping = 0, moving = 0;
@@ -53,6 +58,7 @@ public static class PhysicsBenchmark
         Console.WriteLine($"physics.bodies_sleeping={sleeping}");
         Console.WriteLine($"physics.static_bodies={world.StaticBodyCount}");
         Console.WriteLine($"physics.trigger_pairs={world.TriggerPairCount}");
+        Console.WriteLine($"physics.steps_allocating={allocatingSteps}");
         Console.WriteLine($"physics.step_us_p90={times[(int)(steps * 0.9)]:F1}");
         Console.WriteLine($"physics.step_us_median={median:F1}");
         Console.WriteLine($"physics.alloc_bytes_per_step={allocated / (double)steps:F1}");

@@ -13,7 +13,7 @@ namespace Homeroom.Platform;
 /// in the object's local units and scale with it; shape fields changed at run time take effect at
 /// the next physics step.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISceneRegistered
 {
     private static int nextId;
 
@@ -64,6 +64,9 @@ public abstract class Collider : Component
     protected internal override void OnActivate() => PhysicsWorld.Of(SceneObject.Scene!).AddCollider(this);
 
     protected internal override void OnDeactivate() => World?.RemoveCollider(this);
+
+    /// <summary>Kept across a load: the collider, and all physics of the kept objects, join the new scene's world.</summary>
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to) => World?.HandOver(to);
 
     /// <summary>The values the shape is built from, compared each step to spot run-time changes.</summary>
     internal abstract ShapeKey CurrentKey(Vector3 scale);

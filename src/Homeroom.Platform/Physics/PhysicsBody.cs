@@ -25,7 +25,7 @@ internal sealed class PhysicsBody
         World = world;
         Owner = owner;
         Rigidbody = rigidbody;
-        Jitter = world.Jitter.CreateRigidBody();
+        Jitter = world.CreateJitterBody();
         Jitter.Tag = this;
         var t = owner.Transform;
         Jitter.Position = t.Position.ToJ();
@@ -47,6 +47,7 @@ internal sealed class PhysicsBody
             if (hw) Jitter.AngularVelocity = w.ToJ();
             if (rigidbody.PendingForceVelocity != Vector3.Zero) RequestForce();
         }
+        world.PresizeBody(Jitter);
     }
 
     private bool appliedKinematic, appliedGravity, appliedCcd;

@@ -21,7 +21,7 @@ public enum JointKind
 /// (local to this object). The joint is made once both bodies are in the world, from their poses at
 /// that moment, and removed when either leaves.
 /// </summary>
-public class PhysicsJoint : Component
+public class PhysicsJoint : Component, ISceneRegistered
 {
     public Rigidbody? connectedBody;
     public JointKind kind = JointKind.Ball;
@@ -56,4 +56,7 @@ public class PhysicsJoint : Component
         World?.RemoveJoint(this);
         World = null;
     }
+
+    /// <summary>Kept across a load: the joint, and all physics of the kept objects, join the new scene's world.</summary>
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to) => World?.HandOver(to);
 }

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Jitter.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         rayPre = RayPreFilter;
         sweepPre = SweepPreFilter;
+        WarmNarrowPhase();
     }
 
     /// <summary>The physics world of a scene, made on first use.</summary>
@@ -94,6 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private void Step()
     {
         const float dt = GameTime.FixedStep;
+        arrivingPairs.Clear();
         SyncIn();
         for (int i = 0; i < stepListeners.Count; i++)
         {
@@ -103,6 +105,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         ApplyForces();
         CreatePendingJoints();
+        PresizeQueuedContacts();
         IsStepping = true;
         try { Jitter.Step(dt, false); }
         finally { IsStepping = false; }
@@ -366,6 +369,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         colliderOfShape.Clear();
         stepListeners.Clear();
         joints.Clear();
+        contactPresizeQueue.Clear();
         Jitter.Dispose();
     }
 }

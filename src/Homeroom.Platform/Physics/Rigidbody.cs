@@ -9,7 +9,7 @@ namespace Homeroom.Platform;
 /// live body at once; a field written directly takes effect at the next physics step. Units: metres,
 /// kilograms, seconds; angular velocity in radians per second, world axes.
 /// </summary>
-public class Rigidbody : Component
+public class Rigidbody : Component, ISceneRegistered
 {
     /// <summary>Mass in kilograms.</summary>
     public float mass = 1f;
@@ -44,6 +44,9 @@ public class Rigidbody : Component
     protected internal override void OnActivate() => PhysicsWorld.Of(SceneObject.Scene!).AddRigidbody(this);
 
     protected internal override void OnDeactivate() => World?.RemoveRigidbody(this);
+
+    /// <summary>Kept across a load: the body, and all physics of the kept objects, join the new scene's world.</summary>
+    void ISceneRegistered.MovedBetweenScenes(Scene from, Scene to) => World?.HandOver(to);
 
     /// <summary>Sweeps fast motion against thin walls; takes effect at once.</summary>
     public bool ContinuousCollision

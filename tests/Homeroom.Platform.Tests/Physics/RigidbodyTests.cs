@@ -1,5 +1,6 @@
 using System.Numerics;
 using Homeroom.Platform.Mathematics;
+using Homeroom.Platform.Physics;
 using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Platform.Tests.Physics;
@@ -305,31 +306,59 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_new_scene_gets_its_own_world_and_the_old_one_lets_go_of_kept_objects()
+    public void Kept_objects_join_the_new_scenes_world_and_a_falling_body_keeps_its_velocity()
     {
         using var host = Host();
-        SceneObject? kept = null;
-        var first = host.Start(s =>
-        {
-            Ground(s);
-            kept = Box(s, "Kept", new Vector3(0, 3, 0), Vector3.One, dynamic: true);
-            kept.KeepAcrossLoads();
-        });
-        host.Frames(5);
-        var oldWorld = World(host);
-        Assert.True(kept!.GetComponent<Rigidbody>()!.IsInWorld);
-        SceneObject? ball = null;
+        SceneObject? kept = null, sign = null, zone = null, crate = null;
         host.Start(s =>
         {
             Ground(s);
-            ball = Box(s, "Ball", new Vector3(0, 3, 0), Vector3.One, dynamic: true);
+            kept = Box(s, "Kept", new Vector3(0, 6, 0), Vector3.One, dynamic: true);
+            kept.AddComponent<StepCounter>();
+            sign = Box(s, "Sign", new Vector3(0, 1, -5), new Vector3(2, 2, 0.2f));
+            zone = Box(s, "Zone", new Vector3(4, 1, 0), new Vector3(2, 2, 2), trigger: true);
+            zone.AddComponent<TriggerRecorder>();
+            crate = Box(s, "Crate", new Vector3(4, 0.25f, 0), new Vector3(0.5f), dynamic: true);
+            foreach (var o in new[] { kept, sign, zone, crate }) o.KeepAcrossLoads();
+        });
+        host.Frames(10);
+        var oldWorld = World(host);
+        var body = kept!.GetComponent<Rigidbody>()!;
+        var falling = body.Velocity;
+        Assert.True(falling.Y < -1f);
+        Assert.True(oldWorld.AreTouching(zone!.GetComponent<BoxCollider>()!, crate!.GetComponent<BoxCollider>()!));
+
+        host.Start(s =>
+        {
+            Ground(s);
+            Box(s, "Ball", new Vector3(4, 3, 0), new Vector3(0.5f), dynamic: true);
         }, "Second");
+        var world = World(host);
+        Assert.NotSame(oldWorld, world);
+        Assert.True(body.IsInWorld);
+        Assert.Equal(falling, body.Velocity);
+        Assert.True(sign!.GetComponent<BoxCollider>()!.IsInWorld);
+        Assert.True(world.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, out var hit, 10));
+        Assert.Same(sign.GetComponent<BoxCollider>(), hit.Collider);
+        int steps = kept.GetComponent<StepCounter>()!.Steps;
+
         host.Frames(100);
-        Assert.NotSame(oldWorld, World(host));
-        Assert.InRange(ball!.Transform.Position.Y, 0.45f, 0.55f);
-        Assert.False(kept.GetComponent<Rigidbody>()!.IsInWorld);
+        Assert.InRange(kept.Transform.Position.Y, 0.45f, 0.55f); // landed on the new scene's ground
+        Assert.Equal(100, kept.GetComponent<StepCounter>()!.Steps - steps);
+        var zoneEvents = zone!.GetComponent<TriggerRecorder>()!;
+        Assert.Equal(new[] { "enter Crate", "enter Ball" }, zoneEvents.Events); // the kept crate stayed inside, unreported
+        oldWorld.Advance(1); // disposed: does nothing
         Assert.False(host.LogContains("Exception"));
-        Assert.NotSame(first, host.Scene);
+    }
+
+    /// <summary>Counts the physics steps it is given.</summary>
+    private sealed class StepCounter : Component, IPhysicsStep
+    {
+        public int Steps;
+
+        protected internal override void OnActivate() => PhysicsWorld.Of(this).AddStepListener(this);
+
+        void IPhysicsStep.OnPhysicsStep(float dt) => Steps++;
     }
 
     [Fact]

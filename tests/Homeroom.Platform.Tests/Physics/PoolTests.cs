@@ -1,0 +1,48 @@
+using System.Numerics;
+using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
+
+namespace Homeroom.Platform.Tests.Physics;
+
+public class PoolTests
+{
+    [Fact]
+    public void A_pile_forming_for_the_first_time_allocates_nothing_in_the_step()
+    {
+        // Twenty-seven boxes, three layers of three by three, land one layer after another: every box meets
+        // several others for the first time and they end in one island of touching bodies, larger than a
+        // fresh island or a fresh body's contact set is made for. Two boxes elsewhere land first, so what
+        // the process does only once (its first contacts of each kind) is behind.
+        using var host = Host();
+        host.Start(s =>
+        {
+            Ground(s);
+            Pile(s, "Warm", new Vector3(10, 0.3f, 0), 1, 2);
+            Pile(s, "Box", new Vector3(0, 3f, 0), 3, 3);
+        });
+        var world = World(host);
+        host.Frame();
+        world.Advance(20);
+
+        var top = host.Scene.AllObjects().First(o => o.Name == "Box.2.4");
+        var body = top.GetComponent<Rigidbody>()!.Body!.Jitter;
+        int largestIsland = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Advance(1);
+            largestIsland = Math.Max(largestIsland, body.Island.Bodies.Count);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(top.Transform.Position.Y, 1.1f, 1.4f); // landed on the pile, not fallen through
+        Assert.InRange(largestIsland, 18, 27);
+        Assert.Equal(0, allocated);
+    }
+
+    private static void Pile(Scene s, string name, Vector3 bottom, int side, int layers)
+    {
+        for (int layer = 0; layer < layers; layer++)
+            for (int i = 0; i < side * side; i++)
+                Box(s, $"{name}.{layer}.{i}", bottom + new Vector3(i % side * 0.5f, layer * 0.6f, i / side * 0.5f), new Vector3(0.5f), dynamic: true);
+    }
+}
