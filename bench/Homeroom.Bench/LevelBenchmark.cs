@@ -12,9 +12,11 @@ namespace Homeroom.Bench;
 /// <summary>
 /// The cost of a level's frames while its play-through plays it. Headless (<c>level N</c>): the
 /// play-through runs once to warm up, then again on a fresh engine with every gameplay frame timed
-/// (everything but drawing: the script's input, the engine's frame) and its allocations counted. The
-/// steady figure counts the frames that ran the same step of the play-through as the frame before
-/// while no dialogue line was being typed; every frame's allocations are reported too. In the window
+/// (everything but drawing: the script's input, the engine's frame) and the engine frame's allocations counted. The
+/// steady figure counts the frames of steady play: the same step of the play-through as the frame
+/// before, no object created, switched on or off or destroyed in that frame or the one before, no
+/// tap or press in progress and no dialogue line being typed (the typewriter writes a new string for
+/// each letter, as it is specified). Every frame's allocations are reported too. In the window
 /// (<c>render level N</c>, under Xvfb): the frames per second of the gameplay scene as drawn, and
 /// the triangles it draws.
 /// </summary>
@@ -41,7 +43,9 @@ public static class LevelBenchmark
         Console.WriteLine($"{prefix}.alloc_bytes_all_frames={frames.AllocatedAll / (double)times.Length:0}");
         Console.WriteLine($"{prefix}.frame_us_median={times[times.Length / 2]:0}");
         Console.WriteLine($"{prefix}.frame_us_p99={times[(int)(times.Length * 0.99)]:0}");
-        Console.WriteLine($"{prefix}.alloc_bytes_per_frame={frames.AllocatedSteady / (double)Math.Max(1, frames.SteadyFrames):0}");
+        Console.WriteLine($"{prefix}.steady_frames={frames.SteadyFrames}");
+        Console.WriteLine($"{prefix}.steady_frames_allocating={frames.SteadyAllocatingFrames}");
+        Console.WriteLine($"{prefix}.alloc_bytes_per_frame={(frames.AllocatedSteady / (double)Math.Max(1, frames.SteadyFrames)).ToString("0.0", CultureInfo.InvariantCulture)}");
         return 0;
     }
 
@@ -100,7 +104,7 @@ public static class LevelBenchmark
         public double GameSeconds;
         public readonly List<double> TimesUs = new(8192);
         public long AllocatedAll, AllocatedSteady;
-        public int SteadyFrames, AllocatingFrames;
+        public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
     private static Result Play(string name, string? trace)
@@ -112,31 +116,40 @@ public static class LevelBenchmark
         bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
         var sw = new Stopwatch();
         string lastStep = "";
+        long lastHooks = 0, hooksBefore = 0;
+        bool pointerBefore = false;
         if (print) engine.AllocationProbe = (who, bytes) => Console.WriteLine($"trace:   {who} {bytes}");
         long frame = 0;
         while (!runner.IsFinished && frame++ < 60 * 60 * 30)
         {
             bool playing = engine.ActiveScene?.Name == "GamePlay";
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             runner.BeforeFrame();
             if (runner.IsFinished) break;
+            // The game's allocations: the script's own (a new walk's iterator) are the harness's.
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame((float)FrameTime);
             double us = sw.Elapsed.TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (!playing) continue;
+            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.InputNames.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.InputNames.Pointer);
             result.TimesUs.Add(us);
             result.AllocatedAll += bytes;
             if (bytes > 0) result.AllocatingFrames++;
             // Steady play: the same step as the frame before and no line being typed (the typewriter
             // writes a new string into the label for each letter, which is how it is specified).
             bool typing = Homeroom.Game.Cutscenes.DialogueManager.Instance is { IsDestroyed: false } dialogue && dialogue.IsSequenceRunning("loadLetter");
-            bool steady = runner.Step == lastStep && !typing;
+            bool changed = engine.LifecycleHooks != lastHooks || hooksBefore != lastHooks;
+            hooksBefore = lastHooks;
+            lastHooks = engine.LifecycleHooks;
+            bool steady = runner.Step == lastStep && !typing && !changed && !pointerBefore && !pointer;
+            pointerBefore = pointer;
             lastStep = runner.Step;
             if (steady)
             {
                 result.SteadyFrames++;
                 result.AllocatedSteady += bytes;
+                if (bytes > 0) result.SteadyAllocatingFrames++;
             }
             if (print && bytes > 0) Console.WriteLine($"trace: {runner.Step} t={engine.Time.UnscaledTime:0.00} steady={steady} bytes={bytes}");
         }

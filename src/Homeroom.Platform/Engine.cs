@@ -202,12 +202,19 @@ public sealed class Engine : IDisposable
     /// </summary>
     internal Action<string, long>? AllocationProbe;
 
+    /// <summary>
+    /// Lifecycle hooks run so far (creations, activations, starts, deactivations, destructions): a
+    /// benchmark tells the frames where objects came and went from the steady ones by it.
+    /// </summary>
+    internal long LifecycleHooks;
+
 
     // ---------------------------------------------------------------- guards
 
     /// <summary>Runs a hook of a component; an exception is logged and ends that hook only.</summary>
     internal void Guard(Component c, string operation, Action<Component> hook)
     {
+        if (!ReferenceEquals(operation, "OnUpdate") && !ReferenceEquals(operation, "OnLateUpdate")) LifecycleHooks++;
         long before = AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         try { hook(c); }
         catch (Exception e) { Log.Exception(c.Describe(operation), e); }
