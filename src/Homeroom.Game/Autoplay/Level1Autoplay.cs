@@ -83,6 +83,9 @@ public sealed class Level1Autoplay : AutoplayScript
 
         p.Begin("walk to the second plant");
         yield return p.Until(() => InGameplay(p), 15, "control back after the first plant");
+        // After the fade between plants (two seconds).
+        yield return p.Wait(2.2);
+        p.Moment("trail");
         yield return p.Route(new Vector3(-7.5f, 0, -4.5f), new Vector3(-8.9f, 0, -5.6f));
         yield return WaterPlant(p, 2);
 

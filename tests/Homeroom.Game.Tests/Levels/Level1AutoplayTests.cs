@@ -40,7 +40,7 @@ public class Level1AutoplayTests(ITestOutputHelper output)
         Assert.True(runner.Outcome == AutoplayOutcome.Won, report);
         Assert.Equal(1500, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(1, host.Engine.Settings.GetInt("UnlockedLevel"));
-        Assert.Equal(new[] { "main-menu", "cutscene-0", "task-panel", "bedroom", "cutscene-1", "bedroom-door", "cutscene-2", "garden", "plant", "win-panel" }, moments);
+        Assert.Equal(new[] { "main-menu", "cutscene-0", "task-panel", "bedroom", "cutscene-1", "bedroom-door", "cutscene-2", "garden", "plant", "trail", "win-panel" }, moments);
         // Watering, she stands where the first plant's close-up expects her.
         Assert.True(System.Numerics.Vector3.Distance(placed["plant"], host.Find("/Activities/Day 1/Plant 1 Spot").Transform.Position) < 0.05f, $"at the first plant she stands at {placed["plant"]}");
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
