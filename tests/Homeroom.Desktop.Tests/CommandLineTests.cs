@@ -22,6 +22,10 @@ public class CommandLineTests
     [InlineData("--cutscene 27", "--cutscene: \"27\" is not a cutscene number from 0 to 26.")]
     [InlineData("--cutscene -1", "--cutscene: \"-1\" is not a cutscene number from 0 to 26.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--autoplay level9 --headless", "--autoplay: there is no play-through \"level9\" (there are: level1).")]
+    [InlineData("--autoplay level1 --scene GamePlay --headless", "--autoplay starts in its own scene; it cannot be used with --scene.")]
+    [InlineData("--autoplay level1 --headless --shots /tmp/x", "--shots needs a window; it cannot be used with --headless.")]
+    [InlineData("--shots /tmp/x", "--shots goes with --autoplay.")]
     public void Bad_values_get_a_clear_message_and_a_non_zero_exit(string args, string message)
     {
         var (code, _, error) = Run(args.Split(' '));
@@ -40,6 +44,25 @@ public class CommandLineTests
             var (code, output, error) = Run(["--headless", "--data-dir", dir.FullName, .. limit.Split(' ')]);
             Assert.True(code == 0, error);
             Assert.Contains($"Ran {frames} frames", output);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    // The whole play-through is the game tests' business; here, its result lines and exit code.
+    [Fact]
+    public void A_play_through_cut_short_says_where_it_stopped_and_exits_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("homeroom-cli-");
+        try
+        {
+            var (code, output, _) = Run(["--headless", "--autoplay", "level1", "--mute", "--data-dir", dir.FullName, "--seconds", "2"]);
+            Assert.Equal(1, code);
+            Assert.Contains("autoplay.result=stopped at main menu", output);
+            Assert.Contains("autoplay.reason=the frame limit was reached", output);
+            Assert.Contains("autoplay.game_seconds=2.00", output);
         }
         finally
         {
