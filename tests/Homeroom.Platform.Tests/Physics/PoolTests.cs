@@ -3,6 +3,12 @@ using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Platform.Tests.Physics;
 
+// Counted with other tests running beside it, the thread's allocations now and then picked up a few
+// kilobytes that are not the physics step's; run alone they are exact, so this class runs on its own.
+[CollectionDefinition(nameof(PoolTests), DisableParallelization = true)]
+public sealed class AllocationCollection;
+
+[Collection(nameof(PoolTests))]
 public class PoolTests
 {
     [Fact]
