@@ -28,6 +28,8 @@ public static class LevelBenchmark
     {
         if (!TryScript(args, out var level, out var name)) return 2;
         var prefix = $"level{level}";
+        // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
+        double coldLoad = LoadMs(), warmLoad = LoadMs();
         Play(name, null);
         var frames = Play(name, null);
         if (frames.Outcome != AutoplayOutcome.Won)
@@ -37,6 +39,8 @@ public static class LevelBenchmark
         }
         var times = frames.TimesUs.ToArray();
         Array.Sort(times);
+        Console.WriteLine($"{prefix}.scene_load_cold_ms={coldLoad.ToString("0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"{prefix}.scene_load_ms={warmLoad.ToString("0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.frames={times.Length}");
         Console.WriteLine($"{prefix}.game_seconds={frames.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.alloc_frames={frames.AllocatingFrames}");
@@ -157,6 +161,15 @@ public static class LevelBenchmark
         result.Report = string.Join("; ", runner.Report());
         result.GameSeconds = runner.GameSeconds;
         return result;
+    }
+
+    private static double LoadMs()
+    {
+        using var engine = NewEngine();
+        var sw = Stopwatch.StartNew();
+        engine.Scenes.LoadNow("GamePlay");
+        engine.Frame((float)FrameTime);
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     private static Engine NewEngine()
