@@ -314,6 +314,8 @@ public class RigidbodyTests
         {
             Ground(s);
             kept = Box(s, "Kept", new Vector3(0, 6, 0), Vector3.One, dynamic: true);
+            // Upright, so that it comes to rest on a face: a box landing can tip onto an edge first.
+            kept.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeRotation;
             kept.AddComponent<StepCounter>();
             sign = Box(s, "Sign", new Vector3(0, 1, -5), new Vector3(2, 2, 0.2f));
             zone = Box(s, "Zone", new Vector3(4, 1, 0), new Vector3(2, 2, 2), trigger: true);
