@@ -30,8 +30,8 @@ public static class LevelBenchmark
         var prefix = $"level{level}";
         // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
         double coldLoad = LoadMs(), warmLoad = LoadMs();
-        Play(name, null);
-        var frames = Play(name, null);
+        Play(name);
+        var frames = Play(name);
         if (frames.Outcome != AutoplayOutcome.Won)
         {
             Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
@@ -111,7 +111,7 @@ public static class LevelBenchmark
         public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
-    private static Result Play(string name, string? trace)
+    private static Result Play(string name)
     {
         var result = new Result();
         using var engine = NewEngine();

@@ -186,8 +186,7 @@ public sealed class AutoplayPlayer
     /// <summary>The movement axis (X right, Y forward) that moves along a world direction seen from the view.</summary>
     public static Vector2 AxisToward(Vector3 direction, Transform? view)
     {
-        Vector3 forward = view is null ? -Vector3.UnitZ : Flat(view.Forward, -Vector3.UnitZ);
-        Vector3 right = view is null ? Vector3.UnitX : Flat(view.Right, Vector3.UnitX);
+        ThirdPersonUserControl.ViewAxes(view, out var forward, out var right);
         var axis = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
         return axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.Zero;
     }
@@ -227,10 +226,4 @@ public sealed class AutoplayPlayer
 
     private Vector2 CentreOf(string path)
         => Canvas.RectOf(Find(path) ?? throw Fail($"no widget at {path}")).Center;
-
-    private static Vector3 Flat(Vector3 v, Vector3 fallback)
-    {
-        v.Y = 0;
-        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : fallback;
-    }
 }

@@ -28,18 +28,7 @@ public class ThirdPersonUserControl : Component
         if (character is null) return;
         var input = Engine.Input;
         var axis = input.CombinedMove;
-        var view = cam ?? FindCamera();
-        Vector3 forward, right;
-        if (view is not null)
-        {
-            forward = Flat(view.Forward, -Vector3.UnitZ);
-            right = Flat(view.Right, Vector3.UnitX);
-        }
-        else
-        {
-            forward = -Vector3.UnitZ;
-            right = Vector3.UnitX;
-        }
+        ViewAxes(cam ?? FindCamera(), out var forward, out var right);
         var move = forward * axis.Y + right * axis.X;
         bool toggle = input.IsHeld(character.walkByDefault ? runButton : walkButton);
         character.Move(move, input.WasPressed(jumpButton), toggle);
@@ -50,6 +39,17 @@ public class ThirdPersonUserControl : Component
         var found = SceneObject.Scene?.FindComponent<ThirdPersonCamera>();
         if (found is not null) cam = found.Transform;
         return cam;
+    }
+
+    /// <summary>
+    /// The ground directions the movement axis maps to as seen from <paramref name="view"/>: its
+    /// forward and right, flattened (world −Z and +X without a view). The axis moves the character
+    /// along <c>forward * Y + right * X</c>.
+    /// </summary>
+    public static void ViewAxes(Transform? view, out Vector3 forward, out Vector3 right)
+    {
+        forward = view is null ? -Vector3.UnitZ : Flat(view.Forward, -Vector3.UnitZ);
+        right = view is null ? Vector3.UnitX : Flat(view.Right, Vector3.UnitX);
     }
 
     private static Vector3 Flat(Vector3 v, Vector3 fallback)
