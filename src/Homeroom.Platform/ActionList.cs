@@ -146,7 +146,7 @@ public sealed class DesignerAction
         }
         else
         {
-            var comp = FindComponent(Target, ComponentType);
+            var comp = Target.GetComponentByTypeName(ComponentType);
             if (comp is null)
             {
                 var problem = $"{Target.Path} has no {ComponentType} component";
@@ -191,17 +191,6 @@ public sealed class DesignerAction
 
     private static string TypeName(Type t)
         => t == typeof(bool) ? "bool" : t == typeof(int) ? "int" : t == typeof(float) ? "float" : t == typeof(string) ? "string" : t.Name;
-
-    private static Component? FindComponent(SceneObject target, string typeName)
-    {
-        foreach (var c in target.Components)
-        {
-            if (c.IsDestroyed) continue;
-            for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
-                if (t.Name == typeName) return c;
-        }
-        return null;
-    }
 
     /// <summary>Finds the overload of an operation that takes the argument kind.</summary>
     public static MethodInfo? ResolveMethod(Type type, string operation, ActionArgumentKind kind, object? argument)

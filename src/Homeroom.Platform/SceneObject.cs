@@ -231,6 +231,21 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// The first live component whose type, or a base type, has the simple name (as scene files and
+    /// clips write types), or none.
+    /// </summary>
+    internal Component? GetComponentByTypeName(string typeName)
+    {
+        foreach (var c in Components)
+        {
+            if (c.IsDestroyed) continue;
+            for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+                if (t.Name == typeName) return c;
+        }
+        return null;
+    }
+
     /// <summary>The first component of the type (or derived from it), or none.</summary>
     public T? GetComponent<T>() where T : class
     {

@@ -127,7 +127,7 @@ internal sealed class PoseBinding
         if (propertyByKey.TryGetValue(key, out var known)) return known;
         int channel = -1;
         var target = FindTarget(curve.Path);
-        var component = target is null ? null : FindComponent(target, curve.ComponentType);
+        var component = target is null ? null : target.GetComponentByTypeName(curve.ComponentType);
         if (component is null) Missing($"clip {clip.Name}: no {curve.ComponentType} at \"{curve.Path}\"");
         else if (MakeAccessor(component, curve.Member) is not { } accessor) Missing($"clip {clip.Name}: {curve.ComponentType} has no float field or property \"{curve.Member}\"");
         else
@@ -160,17 +160,6 @@ internal sealed class PoseBinding
                 if (FindByName(children[i], name) is { } deeper) return deeper;
             return null;
         }
-    }
-
-    private static Component? FindComponent(SceneObject target, string typeName)
-    {
-        foreach (var c in target.Components)
-        {
-            if (c.IsDestroyed) continue;
-            for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
-                if (t.Name == typeName) return c;
-        }
-        return null;
     }
 
     private static (Action<float> Set, Func<float> Get)? MakeAccessor(Component component, string member)
