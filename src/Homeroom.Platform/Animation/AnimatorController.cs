@@ -140,13 +140,7 @@ public sealed class AnimatorController
                 problems.Add($"{where} tests parameter \"{c.Parameter}\", which is not declared");
                 continue;
             }
-            bool fits = c.Mode switch
-            {
-                AnimatorConditionMode.If => p.Kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger,
-                AnimatorConditionMode.IfNot => p.Kind == AnimatorParameterKind.Bool,
-                AnimatorConditionMode.Greater or AnimatorConditionMode.Less => p.Kind is AnimatorParameterKind.Float or AnimatorParameterKind.Int,
-                _ => p.Kind == AnimatorParameterKind.Int,
-            };
+            bool fits = ConditionFits(c.Mode, p.Kind);
             if (!fits) problems.Add($"{where} tests {p.Kind.ToString().ToLowerInvariant()} parameter \"{p.Name}\" with {c.Mode}");
         }
     }
@@ -155,4 +149,13 @@ public sealed class AnimatorController
         => layer >= 0 && layer < Layers.Count ? Layers[layer] : throw new ArgumentOutOfRangeException(nameof(layer), $"{Name} has {Layers.Count} layers.");
 
     public override string ToString() => Name;
+
+    /// <summary>Whether a condition of the mode can test a parameter of the kind (a trigger only as If).</summary>
+    internal static bool ConditionFits(AnimatorConditionMode mode, AnimatorParameterKind kind) => mode switch
+    {
+        AnimatorConditionMode.If => kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger,
+        AnimatorConditionMode.IfNot => kind == AnimatorParameterKind.Bool,
+        AnimatorConditionMode.Greater or AnimatorConditionMode.Less => kind is AnimatorParameterKind.Float or AnimatorParameterKind.Int,
+        _ => kind == AnimatorParameterKind.Int,
+    };
 }

@@ -360,13 +360,7 @@ public static class AnimatorControllerLoader
                 ok = false;
                 continue;
             }
-            bool fits = c.Mode switch
-            {
-                AnimatorConditionMode.If => param.Kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger,
-                AnimatorConditionMode.IfNot => param.Kind == AnimatorParameterKind.Bool,
-                AnimatorConditionMode.Greater or AnimatorConditionMode.Less => param.Kind is AnimatorParameterKind.Float or AnimatorParameterKind.Int,
-                _ => param.Kind == AnimatorParameterKind.Int,
-            };
+            bool fits = AnimatorController.ConditionFits(c.Mode, param.Kind);
             if (!fits)
             {
                 p.Add(node, $"condition \"{node.Value!.Trim()}\" does not fit {param.Kind.ToString().ToLowerInvariant()} parameter \"{param.Name}\" ({Fits(param.Kind)})");
