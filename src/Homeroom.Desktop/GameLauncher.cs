@@ -132,7 +132,7 @@ internal static class GameLauncher
     {
         if (!autoplay.IsFinished) autoplay.Stop(engine.QuitRequested ? "the game quit" : "the frame limit was reached");
         foreach (var line in autoplay.Report()) output.WriteLine(line);
-        return autoplay.Outcome == AutoplayOutcome.Won ? 0 : 1;
+        return autoplay.Succeeded ? 0 : 1;
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options, TextWriter output)

@@ -9,6 +9,8 @@ public enum AutoplayOutcome
 {
     Running,
     Won,
+    /// <summary>A losing play-through reached the fail panel and what it checks after it.</summary>
+    Lost,
     Stopped,
 }
 
@@ -79,8 +81,8 @@ public sealed class AutoplayRunner
                 return;
             }
             Player.ReleaseAll();
-            if (Script.HasWon(Engine)) Outcome = AutoplayOutcome.Won;
-            else Stop("the script ended before the level was won");
+            if (Script.HasWon(Engine)) Outcome = Script.PlaysToLose ? AutoplayOutcome.Lost : AutoplayOutcome.Won;
+            else Stop(Script.PlaysToLose ? "the script ended before the day was lost" : "the script ended before the level was won");
         }
         catch (AutoplayStoppedException e)
         {
@@ -104,13 +106,19 @@ public sealed class AutoplayRunner
         var inv = CultureInfo.InvariantCulture;
         yield return "autoplay.script=" + Script.Name;
         if (Outcome == AutoplayOutcome.Won) yield return "autoplay.result=won";
+        else if (Outcome == AutoplayOutcome.Lost) yield return "autoplay.result=lost";
         else
         {
             yield return "autoplay.result=stopped at " + Step;
             yield return "autoplay.reason=" + (Reason ?? "still running");
         }
         yield return string.Create(inv, $"autoplay.game_seconds={GameSeconds:0.00}");
+        if (IsFinished && Outcome != AutoplayOutcome.Stopped)
+            foreach (var line in Script.ReportLines(Engine)) yield return line;
     }
+
+    /// <summary>Whether the play-through reached what its script plays for (the win, or for a losing script the fail panel).</summary>
+    public bool Succeeded => Outcome is AutoplayOutcome.Won or AutoplayOutcome.Lost;
 
     internal void RaiseMoment(string name)
     {

@@ -19,13 +19,33 @@ public abstract class AutoplayScript
     /// <summary>The play-through itself, an iterator that yields null to wait a frame or a nested iterator to run it.</summary>
     public abstract IEnumerator Play(AutoplayPlayer player);
 
-    /// <summary>Whether the game shows the goal the script played for.</summary>
+    /// <summary>Whether the game shows the goal the script played for (for a losing script: the day lost and restarted cleanly).</summary>
     public abstract bool HasWon(Engine engine);
 
-    private static readonly Dictionary<string, Func<AutoplayScript>> Known = new(StringComparer.OrdinalIgnoreCase)
+    /// <summary>Whether this script plays a day to its fail panel; its end then reports <c>autoplay.result=lost</c>.</summary>
+    public virtual bool PlaysToLose => false;
+
+    /// <summary>The script's own <c>key=value</c> result lines after a finished run (<c>autoplay.restart=clean</c>).</summary>
+    public virtual IEnumerable<string> ReportLines(Engine engine) => [];
+
+    // Every concrete script in this assembly with a parameterless constructor, by its name, so a new
+    // day's play-through is known as soon as its class exists.
+    private static readonly Dictionary<string, Func<AutoplayScript>> Known = Discover();
+
+    private static Dictionary<string, Func<AutoplayScript>> Discover()
     {
-        ["level1"] = () => new Level1Autoplay(),
-    };
+        var known = new Dictionary<string, Func<AutoplayScript>>(StringComparer.OrdinalIgnoreCase);
+        foreach (var type in typeof(AutoplayScript).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || !typeof(AutoplayScript).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null)
+                continue;
+            var make = () => (AutoplayScript)Activator.CreateInstance(type)!;
+            var name = make().Name;
+            if (!known.TryAdd(name, make))
+                throw new InvalidOperationException($"Two play-throughs are named \"{name}\": {known[name]().GetType().Name} and {type.Name}.");
+        }
+        return known;
+    }
 
     /// <summary>The names <see cref="Create"/> accepts.</summary>
     public static IReadOnlyCollection<string> Names => Known.Keys;
