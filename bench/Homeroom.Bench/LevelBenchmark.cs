@@ -136,7 +136,7 @@ public static class LevelBenchmark
             double us = sw.Elapsed.TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (!playing) continue;
-            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.InputNames.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.InputNames.Pointer);
+            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.PlayerInput.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.PlayerInput.Pointer);
             result.TimesUs.Add(us);
             result.AllocatedAll += bytes;
             if (bytes > 0) result.AllocatingFrames++;

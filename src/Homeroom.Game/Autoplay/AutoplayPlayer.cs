@@ -192,7 +192,7 @@ public sealed class AutoplayPlayer
     {
         if (pointerAt is not { } at) return;
         Engine.Input.SetPointer(at);
-        Engine.Input.SetButton(InputNames.Pointer, pointerDown);
+        Engine.Input.SetButton(PlayerInput.Pointer, pointerDown);
     }
 
     private void PointerTo(Vector2 at, bool down)
@@ -206,7 +206,7 @@ public sealed class AutoplayPlayer
     internal void ReleaseAll()
     {
         Engine.Input.SetMove(Vector2.Zero);
-        if (pointerDown) Engine.Input.SetButton(InputNames.Pointer, false);
+        if (pointerDown) Engine.Input.SetButton(PlayerInput.Pointer, false);
         pointerDown = false;
         pointerAt = null;
     }
