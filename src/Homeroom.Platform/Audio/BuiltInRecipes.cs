@@ -88,7 +88,7 @@ public static class BuiltInRecipes
             Tracks = new[]
             {
                 Voice(Waveform.Triangle, new Envelope(0.04f, 0.2f, 0.6f, 0.15f), 0.5f, "A5>E5/1 -/0.25 G5>D5/0.5 -/0.25 A5>C5/1.5 -/1 B5>F5/1 -/0.25 A5>E5/0.75 -/1.5", 0.9f),
-                Voice(Waveform.Noise, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.12f, "-/1 3000/0.25 -/0.5 3000/0.25 -/1.5 2500/0.5 -/1 3000/0.25 -/0.75 2500/0.5 -/1"),
+                Voice(Waveform.Noise, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.12f, "-/1 3000/0.25 -/0.5 3000/0.25 -/1.5 2500/0.5 -/1 3000/0.25 -/0.75 2500/0.5 -/1.5"),
             },
         },
         // The school bell: a fast hammer on a bright bell for a second and a half.
