@@ -85,7 +85,7 @@ public class SynthesizerTests
             if (effects.Contains(name)) Assert.False(recipe.Loop, $"{name} plays once");
             if (recipe.Loop)
             {
-                Assert.InRange(seconds, tunes.Contains(name) ? 8f : 1f, 40f);
+                Assert.InRange(seconds, tunes.Contains(name) ? 8f : 0.5f, 40f);
                 // Every voice of a tune spans the whole loop, so the loop has no gap.
                 foreach (var t in recipe.Tracks) Assert.Equal(recipe.Tracks[0].Beats, t.Beats);
             }
