@@ -106,7 +106,7 @@ public static class BuiltInRecipes
             Tracks = new[]
             {
                 Voice(Waveform.Noise, new Envelope(0.001f, 0.025f, 0, 0.01f), 0.5f, "6000/0.25 -/0.5 5000/0.25 -/0.25 7000/0.25 -/0.75 5500/0.25 -/0.25 6500/0.25 -/0.5 4500/0.25 -/1 6000/0.25 -/0.25 5000/0.25 -/0.75"),
-                Voice(Waveform.Square, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.08f, "-/2.5 220/0.25 -/3.25"),
+                Voice(Waveform.Square, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.08f, "-/2.5 220/0.25 -/3.5"),
             },
         },
         // A school's hallway: a low murmur of voices behind closed doors.
