@@ -58,7 +58,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         ui = new UiRenderer(text, sprites);
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
-        sceneRenderer = new SceneRenderer(quality);
+        sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
         {
