@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Homeroom.Platform;
+using Homeroom.Platform.Input;
 
 namespace Homeroom.Game.Autoplay;
 
@@ -68,7 +69,8 @@ public sealed class Level2Autoplay : AutoplayScript
         yield return SchoolDaySteps.Cutscene(p, "cutscene-4");
 
         p.Begin("knock at the principal's door");
-        yield return p.Route(new Vector3(295.4f, 0, 2.6f), new Vector3(296f, 0, 1.5f));
+        // Round the south end of the counter.
+        yield return p.Route(new Vector3(291.8f, 0, 2.1f), new Vector3(295.2f, 0, 2.0f), new Vector3(296f, 0, 1.4f));
         yield return p.Tap(Action);
         yield return p.Until(() => p.IsShown(DoorButton), 6, "the door button");
         yield return p.Tap(DoorButton);
@@ -84,8 +86,11 @@ public sealed class Level2Autoplay : AutoplayScript
 
         p.Begin("walk to the staff room");
         yield return p.Route(new Vector3(294f, 0, -4.2f), new Vector3(296.05f, 0, -1.6f), new Vector3(296.05f, 0, 2f),
-            new Vector3(299.2f, 0, 6.8f), new Vector3(301.5f, 0, 8f), new Vector3(316.5f, 0, 8f), new Vector3(316.5f, 0, 5f),
-            new Vector3(319f, 0, 0.2f), new Vector3(320f, 0, -1.4f));
+            new Vector3(299f, 0, 7.6f), new Vector3(301.5f, 0, 8f), new Vector3(316.5f, 0, 8f), new Vector3(316.5f, 0, 7.2f));
+        // The staff room's door opens with the action button.
+        yield return p.Tap(Action);
+        yield return p.Wait(1.2);
+        yield return p.Route(new Vector3(316.5f, 0, 5f), new Vector3(319f, 0, 0.2f), new Vector3(320f, 0, -1.3f));
         p.Moment("staff-room");
         yield return p.Tap(Action);
 
@@ -102,9 +107,9 @@ public sealed class Level2Autoplay : AutoplayScript
 
         p.Begin("log in, right password");
         yield return p.Tap(Screen + "/Password");
-        for (int i = 0; i < 5; i++) yield return SchoolDaySteps.PressKey(p, "Backspace");
+        for (int i = 0; i < 5; i++) yield return SchoolDaySteps.PressKey(p, PlayerInput.EraseBack);
         yield return SchoolDaySteps.Type(p, "60718");
-        yield return SchoolDaySteps.PressKey(p, "Enter");
+        yield return SchoolDaySteps.PressKey(p, PlayerInput.Confirm);
 
         p.Begin("win panel");
         yield return p.Until(() => HasWon(p.Engine), 20, "the win panel");

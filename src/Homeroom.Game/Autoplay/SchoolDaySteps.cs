@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Homeroom.Platform;
+using Homeroom.Platform.Input;
 using Homeroom.Platform.Movement;
 
 namespace Homeroom.Game.Autoplay;
@@ -121,8 +122,8 @@ public static class SchoolDaySteps
         yield return null;
     }
 
-    /// <summary>Presses a key or named button for one frame and lets it go.</summary>
-    public static IEnumerator PressKey(AutoplayPlayer p, string name)
+    /// <summary>Presses one of the game's inputs for one frame and lets it go.</summary>
+    public static IEnumerator PressKey(AutoplayPlayer p, PlayerInput name)
     {
         p.Engine.Input.SetButton(name, true);
         yield return null;
