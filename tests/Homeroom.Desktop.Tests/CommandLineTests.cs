@@ -22,7 +22,8 @@ public class CommandLineTests
     [InlineData("--cutscene 27", "--cutscene: \"27\" is not a cutscene number from 0 to 26.")]
     [InlineData("--cutscene -1", "--cutscene: \"-1\" is not a cutscene number from 0 to 26.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
-    [InlineData("--autoplay level9 --headless", "--autoplay: there is no play-through \"level9\" (there are: level1).")]
+    // No day is numbered 0; the list of known play-throughs grows with the days.
+    [InlineData("--autoplay level0 --headless", "--autoplay: there is no play-through \"level0\" (there are: ")]
     [InlineData("--autoplay level1 --scene GamePlay --headless", "--autoplay starts in its own scene; it cannot be used with --scene.")]
     [InlineData("--autoplay level1 --headless --shots /tmp/x", "--shots needs a window; it cannot be used with --headless.")]
     [InlineData("--shots /tmp/x", "--shots goes with --autoplay.")]
