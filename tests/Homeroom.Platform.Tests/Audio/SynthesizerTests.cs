@@ -73,7 +73,8 @@ public class SynthesizerTests
     {
         string[] tunes = { BuiltInRecipes.MenuTune, BuiltInRecipes.LevelSelectTune, BuiltInRecipes.GameplayTune };
         string[] effects = { "click", "quest", "cash", "door", "hit", "shot", "splash", "shutter", "whistle", "alarm" };
-        Assert.Equal(tunes.Concat(effects).OrderBy(n => n), BuiltInRecipes.All.Keys.OrderBy(n => n));
+        // The days add their own sounds; the menus' and the first day's must stay.
+        Assert.Subset(BuiltInRecipes.All.Keys.ToHashSet(), tunes.Concat(effects).ToHashSet());
         foreach (var (name, recipe) in BuiltInRecipes.All)
         {
             var pcm = Synthesizer.Render(recipe, 22_050);
