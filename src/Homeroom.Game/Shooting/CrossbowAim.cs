@@ -53,9 +53,9 @@ public class CrossbowAim : Component
         if (dt > 0) turn += new Vector2(axis.X, -axis.Y) * (turnSpeed * dt);
 
         var pointer = input.Pointer;
-        if (input.GetButtonDown(InputNames.Pointer))
+        if (input.GetButtonDown(PlayerInput.Pointer))
             dragging = Engine.GetSystem<UiPointerSystem>()?.Hovered is null;
-        else if (!input.GetButton(InputNames.Pointer))
+        else if (!input.GetButton(PlayerInput.Pointer))
             dragging = false;
         else if (dragging && dt > 0)
         {
