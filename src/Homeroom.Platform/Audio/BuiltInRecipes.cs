@@ -88,7 +88,7 @@ public static class BuiltInRecipes
             Tracks = new[]
             {
                 Voice(Waveform.Triangle, new Envelope(0.04f, 0.2f, 0.6f, 0.15f), 0.5f, "A5>E5/1 -/0.25 G5>D5/0.5 -/0.25 A5>C5/1.5 -/1 B5>F5/1 -/0.25 A5>E5/0.75 -/1.5", 0.9f),
-                Voice(Waveform.Noise, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.12f, "-/1 3000/0.25 -/0.5 3000/0.25 -/1.5 2500/0.5 -/1 3000/0.25 -/0.75 2500/0.5 -/1"),
+                Voice(Waveform.Noise, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.12f, "-/1 3000/0.25 -/0.5 3000/0.25 -/1.5 2500/0.5 -/1 3000/0.25 -/0.75 2500/0.5 -/1.5"),
             },
         },
         // The school bell: a fast hammer on a bright bell for a second and a half.
@@ -106,7 +106,7 @@ public static class BuiltInRecipes
             Tracks = new[]
             {
                 Voice(Waveform.Noise, new Envelope(0.001f, 0.025f, 0, 0.01f), 0.5f, "6000/0.25 -/0.5 5000/0.25 -/0.25 7000/0.25 -/0.75 5500/0.25 -/0.25 6500/0.25 -/0.5 4500/0.25 -/1 6000/0.25 -/0.25 5000/0.25 -/0.75"),
-                Voice(Waveform.Square, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.08f, "-/2.5 220/0.25 -/3.25"),
+                Voice(Waveform.Square, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.08f, "-/2.5 220/0.25 -/3.5"),
             },
         },
         // A school's hallway: a low murmur of voices behind closed doors.
