@@ -29,9 +29,9 @@ public static class LevelBenchmark
         if (!TryScript(args, out var level, out var name)) return 2;
         var prefix = $"level{level}";
         // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
-        double coldLoad = LoadMs(), warmLoad = LoadMs();
-        Play(name);
-        var frames = Play(name);
+        double coldLoad = LoadMs(level), warmLoad = LoadMs(level);
+        Play(name, level);
+        var frames = Play(name, level);
         if (frames.Outcome != AutoplayOutcome.Won)
         {
             Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
@@ -63,13 +63,19 @@ public static class LevelBenchmark
             return 1;
         }
         var prefix = $"level{level}";
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
         Raylib.SetTargetFPS(0);
         var times = new List<double>();
         var triangles = new List<int>();
+        // Every third gameplay frame is drawn again by the renderer alone and by the plain reference.
+        var sampledGame = new List<double>();
+        var sampledScene = new List<double>();
+        var sampledPlain = new List<double>();
+        int plainTriangles = 0;
+        using var reference = new PlainReference(window.SceneRenderer.Meshes);
         var sw = new Stopwatch();
         // The script's hands act after the window reads the devices, as in the game.
         window.BeforeFrame = runner.BeforeFrame;
@@ -80,8 +86,17 @@ public static class LevelBenchmark
             window.Step();
             if (playing)
             {
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                times.Add(ms);
                 triangles.Add(window.SceneRenderer.Stats.Triangles);
+                if (times.Count % 3 == 0 && engine.ActiveScene?.Name == "GamePlay")
+                {
+                    var (sceneMs, plainMs) = reference.Compare(window.SceneRenderer, engine.ActiveScene);
+                    sampledGame.Add(ms);
+                    sampledScene.Add(sceneMs);
+                    sampledPlain.Add(plainMs);
+                    plainTriangles = Math.Max(plainTriangles, reference.Triangles);
+                }
             }
         }
         if (runner.Outcome != AutoplayOutcome.Won || times.Count == 0)
@@ -98,6 +113,7 @@ public static class LevelBenchmark
         Console.WriteLine($"{prefix}.triangles_max={tris[^1]}");
         Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.fps_median={(1000 / sorted[sorted.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
+        if (sampledGame.Count > 0) RenderBenchmark.ReportReference(prefix, sampledGame.ToArray(), sampledScene.ToArray(), sampledPlain.ToArray(), plainTriangles);
         return 0;
     }
 
@@ -111,10 +127,10 @@ public static class LevelBenchmark
         public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
-    private static Result Play(string name)
+    private static Result Play(string name, int level)
     {
         var result = new Result();
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
@@ -163,20 +179,23 @@ public static class LevelBenchmark
         return result;
     }
 
-    private static double LoadMs()
+    private static double LoadMs(int level)
     {
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
+        engine.Settings.SetInt("CurrentLevel", level - 1);
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadNow("GamePlay");
         engine.Frame((float)FrameTime);
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static Engine NewEngine()
+    // A player's progress that has reached day N: the days before it done, so the day list offers it.
+    private static Engine NewEngine(int level)
     {
         var engine = new Engine(new EngineOptions());
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
+        if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
         return engine;
     }
 

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!(frameTime > 0) || frameTime > GameTime.MaxFrameTime) throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame lasts more than 0 and at most 0.1 seconds.");
         FrameTime = frameTime;
-        Engine = new Engine(options);
+        Engine = new Engine(options) { LoadsOnFrameClock = true };
         Memory = new MemoryLogSink();
         Engine.Log.AddSink(Memory);
         Pointer = UiPointerSystem.Install(Engine);
