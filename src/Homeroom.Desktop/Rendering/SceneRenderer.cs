@@ -21,10 +21,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes meshes;
     private readonly StaticBatches batches;
+    private readonly CharacterBatches characters;
     private Scene? lastScene;
     private readonly LitShader shader;
     private Raylib_cs.Material litMaterial;
     private readonly Raylib_cs.Material depthMaterial;
+    private readonly Raylib_cs.Material skinnedDepthMaterial;
     private readonly Texture2D particleTexture;
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
@@ -34,16 +36,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool shadowsOn;
     private PMaterial? currentMaterial;
     private LitShader.Program? currentProgram;
+    private CharacterBatches.Chunk? posedChunk;
+    private LitShader.Program? posedProgram;
 
     public SceneRenderer(RenderSettings settings, Action<string>? warn = null)
     {
         Settings = settings;
         meshes = new PrimitiveMeshes();
         batches = new StaticBatches(meshes);
+        characters = new CharacterBatches(meshes);
+        batches.Exclude = characters.Owns;
         shader = new LitShader(warn);
         litMaterial = Raylib.LoadMaterialDefault();
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = shader.Depth;
+        skinnedDepthMaterial = Raylib.LoadMaterialDefault();
+        skinnedDepthMaterial.Shader = shader.SkinnedDepth;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -81,8 +89,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!ReferenceEquals(scene, lastScene))
         {
             batches.Clear();
+            characters.Clear();
             lastScene = scene;
         }
+        characters.Enabled = Settings.CharacterBatching;
+        characters.Update(world);
         batches.Enabled = Settings.StaticBatching;
         batches.Update(world);
 
@@ -131,12 +142,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var merged = batches.Batches;
         int count = 0;
         if (drawList.Length < list.Count) Array.Resize(ref drawList, Math.Max(list.Count, drawList.Length * 2));
-        if (order.Length < list.Count + merged.Count) Array.Resize(ref order, Math.Max(list.Count + merged.Count, order.Length * 2));
+        var posed = characters.Chunks;
+        int most = list.Count + merged.Count + posed.Count * SkinnedMeshRenderer.SlotNames.Count * 2;
+        if (order.Length < most) Array.Resize(ref order, Math.Max(most, order.Length * 2));
         int singles = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (batches.IsMerged(r)) continue;
+            if (batches.IsMerged(r) || characters.Owns(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
@@ -147,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawList[singles] = r;
-            order[count++] = new DrawItem(distance, singles++, (r.material ?? Fallback).color.A < 1f);
+            order[count++] = new DrawItem(distance, DrawKind.Single, singles++, 0, (r.material ?? Fallback).color.A < 1f);
         }
         for (int i = 0; i < merged.Count; i++)
         {
@@ -158,13 +171,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled += b.Members.Count;
                 continue;
             }
-            order[count++] = new DrawItem(distance, ~i, b.Material.color.A < 1f);
+            order[count++] = new DrawItem(distance, DrawKind.Cell, i, 0, b.Material.color.A < 1f);
+        }
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var c = posed[i];
+            float distance = Vector3.Distance(c.Centre, camPos);
+            if (distance - c.Radius > far || !frustum.Contains(c.Centre, c.Radius))
+            {
+                Stats.Culled += c.Parts.Count;
+                continue;
+            }
+            if (count + c.Meshes.Count > order.Length) Array.Resize(ref order, order.Length * 2);
+            for (int k = 0; k < c.Meshes.Count; k++)
+                order[count++] = new DrawItem(distance, DrawKind.Character, i, k, c.Meshes[k].Material.color.A < 1f);
+            Stats.CharacterParts += c.Parts.Count;
         }
         var items = order.AsSpan(0, count);
         items.Sort(NearFirst);
 
         currentMaterial = null;
         currentProgram = null;
+        posedChunk = null;
+        posedProgram = null;
         for (int i = 0; i < items.Length; i++)
             if (!items[i].SeeThrough) DrawItemNow(items[i], merged);
         DrawSky(camera, screen, top, horizon, ground);
@@ -183,31 +212,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>A visible renderer (index into the draw list) or merged cell (complement of its index), by distance.</summary>
-    private readonly record struct DrawItem(float Distance, int Index, bool SeeThrough);
+    private enum DrawKind : byte
+    {
+        Single,
+        Cell,
+        Character,
+    }
+
+    /// <summary>
+    /// A visible renderer (index into the draw list), merged cell (index into the batches) or one
+    /// material's mesh of a character chunk (chunk index, mesh index), with its distance.
+    /// </summary>
+    private readonly record struct DrawItem(float Distance, DrawKind Kind, int Index, int Sub, bool SeeThrough);
 
     /// <summary>Cached so sorting allocates no delegate (nor a boxed comparer) per frame.</summary>
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private void DrawItemNow(in DrawItem item, IReadOnlyList<StaticBatches.Batch> merged)
     {
-        if (item.Index >= 0)
+        switch (item.Kind)
         {
-            var r = drawList[item.Index]!;
-            var t = r.Transform;
-            var m = r.material ?? Fallback;
-            var program = Use(m);
-            if (m.pattern != MaterialPattern.None) LitShader.Set(program, program.ObjectScale, t.LossyScale);
-            DrawLit(meshes.Get(r.mesh, r.detail), program, Matrix4x4.Transpose(t.LocalToWorld));
-            Stats.Triangles += meshes.Triangles(r.mesh, r.detail);
-            return;
+            case DrawKind.Single:
+            {
+                var r = drawList[item.Index]!;
+                var t = r.Transform;
+                var m = r.material ?? Fallback;
+                var program = Use(m, skinned: false);
+                if (m.pattern != MaterialPattern.None) LitShader.Set(program, program.ObjectScale, t.LossyScale);
+                DrawLit(meshes.Get(r.mesh, r.detail), program, Matrix4x4.Transpose(t.LocalToWorld));
+                Stats.Triangles += meshes.Triangles(r.mesh, r.detail);
+                break;
+            }
+            case DrawKind.Cell:
+            {
+                var b = merged[item.Index];
+                var bp = Use(b.Material, skinned: false);
+                if (b.Material.pattern != MaterialPattern.None) LitShader.Set(bp, bp.ObjectScale, Vector3.One);
+                for (int k = 0; k < b.Meshes.Count; k++) DrawLit(b.Meshes[k], bp, Matrix4x4.Identity);
+                Stats.Triangles += b.Triangles;
+                Stats.Merged += b.Members.Count;
+                break;
+            }
+            default:
+            {
+                var c = characters.Chunks[item.Index];
+                var (material, mesh, triangles) = c.Meshes[item.Sub];
+                var cp = Use(material, skinned: true);
+                if (!ReferenceEquals(c, posedChunk) || !ReferenceEquals(cp, posedProgram))
+                {
+                    CharacterBatches.Apply(c, cp);
+                    posedChunk = c;
+                    posedProgram = cp;
+                }
+                DrawLit(mesh, cp, Matrix4x4.Identity);
+                Stats.Triangles += triangles;
+                break;
+            }
         }
-        var b = merged[~item.Index];
-        var bp = Use(b.Material);
-        if (b.Material.pattern != MaterialPattern.None) LitShader.Set(bp, bp.ObjectScale, Vector3.One);
-        for (int k = 0; k < b.Meshes.Count; k++) DrawLit(b.Meshes[k], bp, Matrix4x4.Identity);
-        Stats.Triangles += b.Triangles;
-        Stats.Merged += b.Members.Count;
     }
 
     private void DrawLit(Mesh mesh, LitShader.Program program, Matrix4x4 transform)
@@ -218,9 +279,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The program for a material, with the material's values set when it changed since the last draw.</summary>
-    private LitShader.Program Use(PMaterial m)
+    private LitShader.Program Use(PMaterial m, bool skinned)
     {
-        var program = shader.Get(m.pattern, m.shininess > 0, shadowsOn);
+        var program = shader.Get(m.pattern, m.shininess > 0, shadowsOn, skinned);
         if (ReferenceEquals(m, currentMaterial) && ReferenceEquals(program, currentProgram)) return program;
         currentMaterial = m;
         currentProgram = program;
@@ -321,7 +382,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.castShadows || batches.IsMerged(r)) continue;
+            if (!r.castShadows || batches.IsMerged(r) || characters.Owns(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
@@ -341,6 +402,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (d.Length() - b.Radius > reach) continue;
             for (int k = 0; k < b.Meshes.Count; k++) Raylib.DrawMesh(b.Meshes[k], depthMaterial, Matrix4x4.Identity);
             Stats.ShadowTriangles += b.Triangles;
+        }
+        var posed = characters.Chunks;
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var c = posed[i];
+            if (!c.Shadows) continue;
+            var d = c.Centre - focus;
+            d -= sunDir * Vector3.Dot(d, sunDir);
+            if (d.Length() - c.Radius > reach) continue;
+            CharacterBatches.Apply(c, shader.SkinnedDepth.Id, shader.SkinnedDepthParts, -1);
+            for (int k = 0; k < c.Meshes.Count; k++) Raylib.DrawMesh(c.Meshes[k].Mesh, skinnedDepthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += c.Triangles;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -436,9 +509,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReleaseShadowMap();
         Raylib.UnloadTexture(particleTexture);
         // The materials' shaders belong to LitShader; only their map arrays are freed here.
+        Raylib.MemFree(skinnedDepthMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         shader.Dispose();
+        characters.Dispose();
         batches.Dispose();
         meshes.Dispose();
     }

@@ -56,6 +56,9 @@ internal sealed class StaticBatches : IDisposable
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Renderers drawn some other way (a character's parts); they are never merged.</summary>
+    public Predicate<MeshRenderer>? Exclude { get; set; }
+
     /// <summary>Batches ready to draw (never dirty after <see cref="Update"/>).</summary>
     public IReadOnlyList<Batch> Batches => batches;
 
@@ -85,6 +88,12 @@ internal sealed class StaticBatches : IDisposable
                 e.Kind = r.mesh;
                 e.Detail = r.detail;
                 e.Shadows = r.castShadows;
+                e.StillFor = 0;
+                Leave(r, e);
+                continue;
+            }
+            if (Exclude is not null && Exclude(r))
+            {
                 e.StillFor = 0;
                 Leave(r, e);
                 continue;
