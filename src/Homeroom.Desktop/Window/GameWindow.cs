@@ -141,7 +141,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
         ui.Draw(e, screen);
-        DrawProblems(e.Scenes.LastProblems);
+        // The problem screen lists them itself.
+        if (ProblemScreen.Showing(e) is null) DrawProblems(e.Scenes.LastProblems);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshots.NextInPictures(DateTime.Now);
