@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private MeshRenderer?[] drawList = new MeshRenderer?[256];
     private DrawItem[] order = new DrawItem[256];
     private bool shadowsOn;
+    private float lodScale;
     private PMaterial? currentMaterial;
     private LitShader.Program? currentProgram;
     private CharacterBatches.Chunk? posedChunk;
@@ -115,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.BeginFrame(sunDir, sunColor, ambient, ambient * 0.55f + Vec3(ground) * 0.12f, camPos, Vec3(env?.EffectiveFogColor ?? horizon),
             new Vector2(fogStart, fogEnd), 1f / Math.Max(1, shadowMapSize), lightVP, ShadowSlot);
 
+        lodScale = PixelsPerUnit(camera, screen);
         float aspect = screen.X / MathF.Max(1, screen.Y);
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix(aspect);
@@ -160,7 +162,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawList[singles] = r;
-            order[count++] = new DrawItem(distance, DrawKind.Single, singles++, 0, (r.material ?? Fallback).color.A < 1f);
+            var detail = DetailAt(r.detail, radius, distance, lodScale);
+            order[count++] = new DrawItem(distance, DrawKind.Single, singles++, (int)detail, (r.material ?? Fallback).color.A < 1f);
         }
         for (int i = 0; i < merged.Count; i++)
         {
@@ -171,7 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled += b.Members.Count;
                 continue;
             }
-            order[count++] = new DrawItem(distance, DrawKind.Cell, i, 0, b.Material.color.A < 1f);
+            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius, lodScale);
+            order[count++] = new DrawItem(distance, DrawKind.Cell, i, coarse ? 1 : 0, b.Material.color.A < 1f);
         }
         for (int i = 0; i < posed.Count; i++)
         {
@@ -239,8 +243,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var m = r.material ?? Fallback;
                 var program = Use(m, skinned: false);
                 if (m.pattern != MaterialPattern.None) LitShader.Set(program, program.ObjectScale, t.LossyScale);
-                DrawLit(meshes.Get(r.mesh, r.detail), program, Matrix4x4.Transpose(t.LocalToWorld));
-                Stats.Triangles += meshes.Triangles(r.mesh, r.detail);
+                var detail = (MeshDetail)item.Sub;
+                DrawLit(meshes.Get(r.mesh, detail), program, Matrix4x4.Transpose(t.LocalToWorld));
+                Stats.Triangles += meshes.Triangles(r.mesh, detail);
                 break;
             }
             case DrawKind.Cell:
@@ -248,8 +253,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var b = merged[item.Index];
                 var bp = Use(b.Material, skinned: false);
                 if (b.Material.pattern != MaterialPattern.None) LitShader.Set(bp, bp.ObjectScale, Vector3.One);
-                for (int k = 0; k < b.Meshes.Count; k++) DrawLit(b.Meshes[k], bp, Matrix4x4.Identity);
-                Stats.Triangles += b.Triangles;
+                var cellMeshes = item.Sub == 1 ? b.Coarse : b.Meshes;
+                for (int k = 0; k < cellMeshes.Count; k++) DrawLit(cellMeshes[k], bp, Matrix4x4.Identity);
+                Stats.Triangles += item.Sub == 1 ? b.CoarseTriangles : b.Triangles;
                 Stats.Merged += b.Members.Count;
                 break;
             }
@@ -295,6 +301,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.shininess > 0) LitShader.Set(program, program.Shininess, m.shininess);
         return program;
     }
+
+    /// <summary>Below this many pixels across, a primitive is drawn one detail level coarser (the outline change is lost in so few pixels).</summary>
+    internal const float CoarseBelowPixels = 20f;
+
+    /// <summary>Screen pixels one world unit spans at distance 1 (a sphere of radius r at distance d is r · this / d pixels across).</summary>
+    internal static float PixelsPerUnit(Camera camera, Vector2 screen) => screen.Y / MathF.Max(1e-3f, MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+
+    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit) => distance > 0 && radius * pixelsPerUnit < CoarseBelowPixels * distance;
+
+    /// <summary>The detail a renderer is drawn with at a distance: its own, or one coarser when it looks small.</summary>
+    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit)
+        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit) ? StaticBatches.Coarser(detail) : detail;
 
     /// <summary>How far objects are drawn: the camera's far plane, the draw distance, the fog's end.</summary>
     internal static float DrawDistance(Camera camera, RenderEnvironment? env)
@@ -389,8 +407,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = pos - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - radius > reach) continue;
-            Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
-            Stats.ShadowTriangles += meshes.Triangles(r.mesh, r.detail);
+            // The shadow map's soft edges do not show a finer outline: casters go one level coarser.
+            var detail = StaticBatches.Coarser(r.detail);
+            Raylib.DrawMesh(meshes.Get(r.mesh, detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
+            Stats.ShadowTriangles += meshes.Triangles(r.mesh, detail);
         }
         var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
@@ -400,8 +420,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = b.Centre - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - b.Radius > reach) continue;
-            for (int k = 0; k < b.Meshes.Count; k++) Raylib.DrawMesh(b.Meshes[k], depthMaterial, Matrix4x4.Identity);
-            Stats.ShadowTriangles += b.Triangles;
+            for (int k = 0; k < b.Coarse.Count; k++) Raylib.DrawMesh(b.Coarse[k], depthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += b.CoarseTriangles;
         }
         var posed = characters.Chunks;
         for (int i = 0; i < posed.Count; i++)
