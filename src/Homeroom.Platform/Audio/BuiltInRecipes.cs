@@ -28,6 +28,7 @@ public static class BuiltInRecipes
     public const string Wrong = "wrong";
     public const string KeyPress = "keypress";
     public const string Stamp = "stamp";
+    public const string Sea = "sea";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
         => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
@@ -139,6 +140,17 @@ public static class BuiltInRecipes
             {
                 Voice(Waveform.Noise, new Envelope(0.5f, 0.5f, 0.8f, 0.5f), 0.18f, "500/4 400/4", 1f),
                 Voice(Waveform.Triangle, new Envelope(0.08f, 0.2f, 0.4f, 0.2f), 0.05f, "G3>A3/0.5 -/1 E3>D3/0.5 -/2 A3>G3/0.75 -/1.25 F3/0.5 -/1.5", 0.9f),
+            },
+        },
+        // The sea on the beach: slow waves swelling and falling back on the sand, and the odd gull.
+        [Sea] = new SynthRecipe
+        {
+            Name = Sea, Tempo = 60, Loop = true, Volume = 0.25f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(1.4f, 0.6f, 0.55f, 1.2f), 0.2f, "700/3 -/0.5 500/3.5 -/1", 1f),
+                Voice(Waveform.Noise, new Envelope(0.8f, 0.4f, 0.3f, 1.0f), 0.08f, "-/1.5 1800/2 -/4.5", 1f),
+                Voice(Waveform.Triangle, new Envelope(0.02f, 0.1f, 0.3f, 0.1f), 0.025f, "-/5 E6>C6/0.25 -/0.25 E6>C6/0.25 -/2.25", 0.9f),
             },
         },
     };
