@@ -30,8 +30,8 @@ public static class LevelBenchmark
         var prefix = $"level{level}";
         // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
         double coldLoad = LoadMs(), warmLoad = LoadMs();
-        Play(name);
-        var frames = Play(name);
+        Play(name, level);
+        var frames = Play(name, level);
         if (frames.Outcome != AutoplayOutcome.Won)
         {
             Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
@@ -63,7 +63,7 @@ public static class LevelBenchmark
             return 1;
         }
         var prefix = $"level{level}";
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
@@ -111,10 +111,10 @@ public static class LevelBenchmark
         public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
-    private static Result Play(string name)
+    private static Result Play(string name, int level)
     {
         var result = new Result();
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
@@ -172,11 +172,13 @@ public static class LevelBenchmark
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static Engine NewEngine()
+    // A fresh progress on which day N can be chosen, as a player who has played up to it finds it.
+    private static Engine NewEngine(int level = 1)
     {
         var engine = new Engine(new EngineOptions());
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
+        if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
         return engine;
     }
 
