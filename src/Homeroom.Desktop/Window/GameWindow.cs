@@ -58,7 +58,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         ui = new UiRenderer(text, sprites);
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
-        sceneRenderer = new SceneRenderer(quality);
+        sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
         {
@@ -141,7 +141,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
         ui.Draw(e, screen);
-        DrawProblems(e.Scenes.LastProblems);
+        // The problem screen lists them itself.
+        if (ProblemScreen.Showing(e) is null) DrawProblems(e.Scenes.LastProblems);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshots.NextInPictures(DateTime.Now);
