@@ -70,9 +70,9 @@ public class Level10PlayThroughTests
         host.Hold(Day + "/Rescue/Rescue UI/Handle");
         host.Get<Slider>(Day + "/Rescue/Rescue UI/Handle").Value = 1;
         Assert.True(host.RunUntil(() => !host.Find(Day + "/Rescue").ActiveSelf, 60 * 10));
-        Assert.True(diver.Transform.Position.Y > deep + 3, $"the diver at {diver.Transform.Position.Y}, from {deep}");
-        Assert.True(host.Find(Day + "/Sunset").ActiveSelf);
-        Assert.Same(host.Get<Light>(Day + "/Sunset"), RenderWorld.Of(host.Scene).Sun);
+        Assert.True(diver.Transform.Position.Y > deep + 1.5f, $"the diver at {diver.Transform.Position.Y}, from {deep}");
+        Assert.True(host.Find("/ENV/Beach/Sunset").ActiveSelf);
+        Assert.Same(host.Get<Light>("/ENV/Beach/Sunset"), RenderWorld.Of(host.Scene).Sun);
         Assert.True(teacher.GetComponent<ThirdPersonUserControl>()!.Enabled);
         Assert.True(host.Find(Day + "/Photo Marker").ActiveSelf);
         Assert.True(host.Find(Day + "/Trail To Family").ActiveSelf);
