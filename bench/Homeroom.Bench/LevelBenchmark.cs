@@ -131,9 +131,6 @@ public static class LevelBenchmark
     {
         var result = new Result();
         using var engine = NewEngine(level);
-        // Headless, as the game's own headless runs: a scene's files are waited for at the frame
-        // boundary, so the play-through does not outrun its loads.
-        engine.LoadsOnFrameClock = true;
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
