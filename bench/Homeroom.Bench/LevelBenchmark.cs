@@ -70,6 +70,12 @@ public static class LevelBenchmark
         Raylib.SetTargetFPS(0);
         var times = new List<double>();
         var triangles = new List<int>();
+        // Every third gameplay frame is drawn again by the renderer alone and by the plain reference.
+        var sampledGame = new List<double>();
+        var sampledScene = new List<double>();
+        var sampledPlain = new List<double>();
+        int plainTriangles = 0;
+        using var reference = new PlainReference(window.SceneRenderer.Meshes);
         var sw = new Stopwatch();
         // The script's hands act after the window reads the devices, as in the game.
         window.BeforeFrame = runner.BeforeFrame;
@@ -80,8 +86,17 @@ public static class LevelBenchmark
             window.Step();
             if (playing)
             {
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                times.Add(ms);
                 triangles.Add(window.SceneRenderer.Stats.Triangles);
+                if (times.Count % 3 == 0 && engine.ActiveScene?.Name == "GamePlay")
+                {
+                    var (sceneMs, plainMs) = reference.Compare(window.SceneRenderer, engine.ActiveScene);
+                    sampledGame.Add(ms);
+                    sampledScene.Add(sceneMs);
+                    sampledPlain.Add(plainMs);
+                    plainTriangles = Math.Max(plainTriangles, reference.Triangles);
+                }
             }
         }
         if (runner.Outcome != AutoplayOutcome.Won || times.Count == 0)
@@ -98,6 +113,7 @@ public static class LevelBenchmark
         Console.WriteLine($"{prefix}.triangles_max={tris[^1]}");
         Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.fps_median={(1000 / sorted[sorted.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
+        if (sampledGame.Count > 0) RenderBenchmark.ReportReference(prefix, sampledGame.ToArray(), sampledScene.ToArray(), sampledPlain.ToArray(), plainTriangles);
         return 0;
     }
 
@@ -136,7 +152,7 @@ public static class LevelBenchmark
             double us = sw.Elapsed.TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (!playing) continue;
-            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.InputNames.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.InputNames.Pointer);
+            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.PlayerInput.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.PlayerInput.Pointer);
             result.TimesUs.Add(us);
             result.AllocatedAll += bytes;
             if (bytes > 0) result.AllocatingFrames++;

@@ -1,20 +1,30 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Homeroom.Desktop;
 using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.Window;
 using Homeroom.Platform;
+using Homeroom.Platform.Mathematics;
+using Homeroom.Platform.Rendering;
 using Raylib_cs;
 
 namespace Homeroom.Bench;
 
 /// <summary>
 /// Frame cost of the window at 1280x720: the showcase scaled to --primitives primitives (default
-/// 1,500) plus --widgets widgets (default 100), without and with shadows, and an empty frame for the ratio. Needs a display
-/// (Xvfb in CI). Options: --primitives N, --widgets N, --frames N (measured frames per case).
+/// 1,500) plus --widgets widgets (default 100), without and with shadows, and an empty frame for the
+/// ratio. Beside every measured frame the same scene is drawn by the renderer alone and by the plain
+/// reference (<see cref="PlainReference"/>), so <c>render.ratio_to_plain</c> (our fps over the plain
+/// fps, same frames, same culling) comes from one run. Then the cost of one full-screen surface for
+/// the lit shader and the plain one. Needs a display (Xvfb in CI). Options: --primitives N,
+/// --widgets N, --frames N (measured frames per case).
 /// </summary>
 public static class RenderBenchmark
 {
+    /// <summary>Full-screen surfaces drawn on top of the first one to measure the fill cost.</summary>
+    private const int FillLayers = 8;
+
     public static int Run(string[] args)
     {
         int primitives = Option(args, "--primitives", 1500);
@@ -28,58 +38,164 @@ public static class RenderBenchmark
 
         using var engine = new Engine();
         const int baseline = 14;
+        var layers = new List<SceneObject>();
+        var fillMaterial = new Homeroom.Platform.Rendering.Material("Fill") { color = new Homeroom.Platform.Color(0.7f, 0.72f, 0.68f) };
         engine.Scenes.Register("Bench", scene => Showcase.Build(scene, Math.Max(0, primitives - baseline), widgets));
         engine.Scenes.Register("Empty", _ => { });
+        engine.Scenes.Register("Fill", scene => BuildFill(scene, layers, fillMaterial));
         engine.Scenes.LoadNow("Bench");
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench" }, null, TextWriter.Null, openAudio: false);
+        using var plainRef = new PlainReference(window.SceneRenderer.Meshes);
         Raylib.SetTargetFPS(0);
 
-        var plain = Measure(window, frames);
+        var plain = Measure(window, frames, plainRef);
         long allocated = lastAllocated;
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
+        ReportReference("render", plain, plainRef.Triangles);
 
         // Batches are built once, in the warm-up frames; everything after should be allocation-free.
         Console.WriteLine($"render.alloc_bytes_per_frame={allocated / (double)frames:0}");
         window.SceneRenderer.Settings.Shadows = true;
-        var shadowed = Measure(window, frames);
+        var shadowed = Measure(window, frames, null);
         Report("render.shadows", shadowed, window.SceneRenderer.Stats.Triangles + window.SceneRenderer.Stats.ShadowTriangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
 
         window.SceneRenderer.Settings.Shadows = false;
         engine.Scenes.LoadNow("Empty");
-        var clear = Measure(window, frames);
-        Console.WriteLine($"render.clear_fps={1000 / Median(clear):0.0}");
+        var clear = Measure(window, frames, null);
+        Console.WriteLine($"render.clear_fps={1000 / Median(clear.Game):0.0}");
+
+        engine.Scenes.LoadNow("Fill");
+        MeasureFill(window, plainRef, layers, fillMaterial, frames);
         return 0;
     }
 
     private static long lastAllocated;
 
-    private static double[] Measure(GameWindow window, int frames)
+    private sealed record Frames(double[] Game, double[] Scene, double[] Plain);
+
+    private static Frames Measure(GameWindow window, int frames, PlainReference? reference)
     {
         for (int i = 0; i < StaticBatches.StillFrames + 10; i++) window.Step();
         var times = new double[frames];
+        var scene = new double[reference is null ? 0 : frames];
+        var plain = new double[reference is null ? 0 : frames];
         var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             window.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (reference is not null) (scene[i], plain[i]) = reference.Compare(window.SceneRenderer, window.Engine.ActiveScene);
         }
-        lastAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return times;
+        lastAllocated = allocated;
+        return new Frames(times, scene, plain);
     }
 
-    private static void Report(string prefix, double[] ms, int triangles, int drawCalls, int widgets)
+    /// <summary>
+    /// One surface, then <see cref="FillLayers"/> more at the same depth (the depth test passes equal
+    /// depths, so every layer shades every pixel whatever the drawing order): the difference per layer
+    /// is the cost of shading the whole screen once.
+    /// </summary>
+    private static void MeasureFill(GameWindow window, PlainReference reference, List<SceneObject> layers, Homeroom.Platform.Rendering.Material material, int frames)
     {
-        var sorted = ms.OrderBy(t => t).ToArray();
-        Console.WriteLine($"{prefix}.fps_median={1000 / Median(ms):0.0}");
+        var renderer = window.SceneRenderer;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var scene = window.Engine.ActiveScene;
+        double[] Run(int shown, Func<double> frame)
+        {
+            for (int i = 0; i < layers.Count; i++) layers[i].SetActive(i < shown);
+            for (int i = 0; i < StaticBatches.StillFrames + 10; i++) frame();
+            var t = new double[frames];
+            for (int i = 0; i < frames; i++) t[i] = frame();
+            return t;
+        }
+        double Lit()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, screen);
+            Raylib.EndDrawing();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        double Plain(bool unlit)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            reference.Frame(scene, screen, unlit);
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        double Fill(Func<double> frame) => (Median(Run(FillLayers + 1, frame)) - Median(Run(1, frame))) / FillLayers;
+
+        double lit = Fill(Lit);
+        double plain = Fill(() => Plain(false));
+        double unlit = Fill(() => Plain(true));
+        material.pattern = MaterialPattern.Tiles;
+        material.patternColor = new Homeroom.Platform.Color(0.5f, 0.5f, 0.48f);
+        double tiles = Fill(Lit);
+        material.pattern = MaterialPattern.None;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"render.fill_ms_lit={lit.ToString("0.00", inv)}");
+        Console.WriteLine($"render.fill_ms_lit_tiles={tiles.ToString("0.00", inv)}");
+        Console.WriteLine($"render.fill_ms_plain={plain.ToString("0.00", inv)}");
+        Console.WriteLine($"render.fill_ms_unlit={unlit.ToString("0.00", inv)}");
+        Console.WriteLine($"render.fill_lit_to_plain={(lit / Math.Max(1e-6, plain)).ToString("0.00", inv)}");
+    }
+
+    /// <summary>Full-screen planes in front of a camera, under a sun and distance fog like a level's.</summary>
+    private static void BuildFill(Scene scene, List<SceneObject> layers, Homeroom.Platform.Rendering.Material material)
+    {
+        layers.Clear();
+        var env = scene.CreateObject("Environment").AddComponent<RenderEnvironment>();
+        env.fogStart = 25;
+        env.fogEnd = 90;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.55f)));
+        sun.AddComponent<Light>().intensity = 0.95f;
+        var cam = scene.CreateObject("Main Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, 0);
+        cam.Transform.LookAt(new Vector3(0, 0, -1));
+        cam.AddComponent<Homeroom.Platform.Rendering.Camera>().fieldOfView = 60;
+        for (int i = 0; i <= FillLayers; i++)
+        {
+            var wall = scene.CreateObject($"Wall {i}");
+            wall.Transform.LocalPosition = new Vector3(0, 0, -6);
+            wall.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            wall.Transform.LocalScale = new Vector3(40, 1, 40);
+            var r = wall.AddComponent<MeshRenderer>();
+            r.mesh = PrimitiveKind.Plane;
+            r.material = material;
+            r.castShadows = false;
+            layers.Add(wall);
+        }
+    }
+
+    private static void Report(string prefix, Frames f, int triangles, int drawCalls, int widgets)
+    {
+        var sorted = f.Game.OrderBy(t => t).ToArray();
+        Console.WriteLine($"{prefix}.fps_median={1000 / Median(f.Game):0.0}");
         Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)]:0.00}");
         Console.WriteLine($"{prefix}.triangles={triangles}");
         Console.WriteLine($"{prefix}.draw_calls={drawCalls}");
         Console.WriteLine($"{prefix}.widgets={widgets}");
     }
 
-    private static double Median(double[] ms)
+    /// <summary>The plain reference's figures beside the game's: the whole frame's ratio, and the 3D pass's alone.</summary>
+    internal static void ReportReference(string prefix, double[] game, double[] scene, double[] plain, int plainTriangles)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double g = Median(game), s = Median(scene), p = Median(plain);
+        Console.WriteLine($"{prefix}.scene_fps_median={(1000 / s).ToString("0.0", inv)}");
+        Console.WriteLine($"{prefix}.plain_fps_median={(1000 / p).ToString("0.0", inv)}");
+        Console.WriteLine($"{prefix}.plain_triangles={plainTriangles}");
+        Console.WriteLine($"{prefix}.ratio_to_plain={(p / g).ToString("0.00", inv)}");
+        Console.WriteLine($"{prefix}.ratio_to_plain_scene={(p / s).ToString("0.00", inv)}");
+    }
+
+    private static void ReportReference(string prefix, Frames f, int plainTriangles) => ReportReference(prefix, f.Game, f.Scene, f.Plain, plainTriangles);
+
+    internal static double Median(double[] ms)
     {
         var sorted = ms.OrderBy(t => t).ToArray();
         return sorted[sorted.Length / 2];

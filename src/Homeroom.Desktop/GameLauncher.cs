@@ -41,7 +41,10 @@ internal static class GameLauncher
             return 1;
         }
 
-        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) });
+        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) })
+        {
+            LoadsOnFrameClock = options.Headless,
+        };
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         AutoplayRunner? autoplay = null;
         if (options.Autoplay is { } name)

@@ -112,6 +112,13 @@ public sealed class Engine : IDisposable
     /// <summary>Physics steps owed in the current frame (read by the physics stage).</summary>
     public int PendingFixedSteps { get; private set; }
 
+    /// <summary>
+    /// True when the game runs on a clock of its own (headless runs and tests): a scene load then
+    /// waits for its files at the frame boundary instead of racing a reading thread against a clock
+    /// that runs faster than real time, so the same frames always give the same result.
+    /// </summary>
+    public bool LoadsOnFrameClock { get; set; }
+
     /// <summary>Set by the window when it loses focus: frames then advance no game time.</summary>
     public bool Paused { get; set; }
 

@@ -9,13 +9,7 @@ public class FlowTests
 {
     private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
 
-    /// <summary>Frames until the condition holds, giving the background reading of scene files real time.</summary>
-    private static bool Until(HeadlessHost host, Func<bool> condition, int frames = 3000)
-        => host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return condition();
-        }, frames);
+    private static bool Until(HeadlessHost host, Func<bool> condition, int frames = 3000) => host.RunUntil(condition, frames);
 
     [Fact]
     public void A_new_player_goes_from_the_splash_to_the_first_days_task()

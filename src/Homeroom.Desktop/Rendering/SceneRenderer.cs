@@ -28,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D particleTexture;
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
-    private readonly Vector4[] planes = new Vector4[6];
+    private readonly ViewFrustum frustum = new();
     private MeshRenderer?[] drawList = new MeshRenderer?[256];
 
     public SceneRenderer(RenderSettings settings)
@@ -88,11 +88,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camForward = camera.Transform.Forward;
         if (shadows) lightVP = DrawShadowPass(world, camPos + camForward * (Settings.ShadowDistance * 0.45f), sunDir);
 
-        float far = camera.farClipPlane;
-        if (env is { drawDistance: > 0 }) far = MathF.Min(far, env.drawDistance);
+        float far = DrawDistance(camera, env);
         bool fog = env?.fog ?? false;
         float fogStart = fog ? env!.fogStart : 1e6f, fogEnd = fog ? env!.fogEnd : 2e6f;
-        if (fog) far = MathF.Min(far, fogEnd);
 
         // Per-frame uniforms.
         var sunColor = sun is not null ? Vec3(sun.color) * MathF.Max(0, sun.intensity) : new Vector3(0.9f);
@@ -111,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = screen.X / MathF.Max(1, screen.Y);
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix(aspect);
-        ExtractPlanes(view * proj);
+        frustum.Set(view * proj);
 
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane * 1.01f, camera.farClipPlane));
         var cam3 = new Camera3D
@@ -142,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
             if (batches.IsMerged(r)) continue;
-            if (Vector3.Distance(pos, camPos) - radius > far || !InFrustum(pos, radius))
+            if (Vector3.Distance(pos, camPos) - radius > far || !frustum.Contains(pos, radius))
             {
                 Stats.Culled++;
                 continue;
@@ -182,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < merged.Count; i++)
         {
             var b = merged[i];
-            if (Vector3.Distance(b.Centre, camPos) - b.Radius > far || !InFrustum(b.Centre, b.Radius))
+            if (Vector3.Distance(b.Centre, camPos) - b.Radius > far || !frustum.Contains(b.Centre, b.Radius))
             {
                 Stats.Culled += b.Members.Count;
                 continue;
@@ -208,6 +206,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawParticles(world, camera);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>How far objects are drawn: the camera's far plane, the draw distance, the fog's end.</summary>
+    internal static float DrawDistance(Camera camera, RenderEnvironment? env)
+    {
+        float far = camera.farClipPlane;
+        if (env is { drawDistance: > 0 }) far = MathF.Min(far, env.drawDistance);
+        if (env is { fog: true }) far = MathF.Min(far, env.fogEnd);
+        return far;
     }
 
     private void SetMaterial(PMaterial m)
@@ -355,35 +362,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c3;
-        planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-            if (len > 0) planes[i] /= len;
-        }
-    }
-
-    private bool InFrustum(Vector3 p, float radius)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var pl = planes[i];
-            if (pl.X * p.X + pl.Y * p.Y + pl.Z * p.Z + pl.W < -radius) return false;
-        }
-        return true;
-    }
 
     private void CreateShadowMap(int size)
     {

@@ -75,6 +75,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
 
     public SceneRenderer SceneRenderer => sceneRenderer;
 
+    public Engine Engine => engine;
+
     /// <summary>Runs after the devices are read and before the engine's frame (a scripted play-through's hands).</summary>
     public Action? BeforeFrame { get; set; }
 

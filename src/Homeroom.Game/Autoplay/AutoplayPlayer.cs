@@ -76,21 +76,14 @@ public sealed class AutoplayPlayer
         }
     }
 
-    /// <summary>
-    /// Waits for a scene to be the running one. Scenes are read on a background thread, in real
-    /// time, while the headless clock may run far faster: the wait gives up only once both the game
-    /// and the wall clock have passed the limit.
-    /// </summary>
+    /// <summary>Waits for a scene to be the running one; stops the play-through after <paramref name="seconds"/> of game time.</summary>
     public IEnumerator UntilScene(string name, double seconds = 30)
     {
         double start = Now;
-        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (Engine.ActiveScene is not { Name: var n } || n != name)
         {
-            if (Now - start > seconds && wall.Elapsed.TotalSeconds > seconds)
+            if (Now - start > seconds)
                 throw Fail(string.Create(CultureInfo.InvariantCulture, $"waited {seconds:0.#} s for the scene {name}"));
-            // A headless clock running ahead of the loader: give the reading thread the time.
-            if (Now - start > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
             yield return null;
         }
     }
@@ -199,7 +192,7 @@ public sealed class AutoplayPlayer
     {
         if (pointerAt is not { } at) return;
         Engine.Input.SetPointer(at);
-        Engine.Input.SetButton(InputNames.Pointer, pointerDown);
+        Engine.Input.SetButton(PlayerInput.Pointer, pointerDown);
     }
 
     private void PointerTo(Vector2 at, bool down)
@@ -213,7 +206,7 @@ public sealed class AutoplayPlayer
     internal void ReleaseAll()
     {
         Engine.Input.SetMove(Vector2.Zero);
-        if (pointerDown) Engine.Input.SetButton(InputNames.Pointer, false);
+        if (pointerDown) Engine.Input.SetButton(PlayerInput.Pointer, false);
         pointerDown = false;
         pointerAt = null;
     }

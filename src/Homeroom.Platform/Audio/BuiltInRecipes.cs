@@ -21,6 +21,11 @@ public static class BuiltInRecipes
     public const string Alarm = "alarm";
     public const string Applause = "applause";
     public const string ShowMusic = "show_music";
+    public const string Crying = "cry";
+    public const string Bell = "bell";
+    public const string Knock = "knock";
+    public const string Typing = "typing";
+    public const string SchoolHall = "school";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
         => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
@@ -92,6 +97,44 @@ public static class BuiltInRecipes
             },
         },
         [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),
+        // A child sobbing: falling wails with catches of breath between them, over and over.
+        [Crying] = new SynthRecipe
+        {
+            Name = Crying, Tempo = 100, Loop = true, Volume = 0.7f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Triangle, new Envelope(0.04f, 0.2f, 0.6f, 0.15f), 0.5f, "A5>E5/1 -/0.25 G5>D5/0.5 -/0.25 A5>C5/1.5 -/1 B5>F5/1 -/0.25 A5>E5/0.75 -/1.5", 0.9f),
+                Voice(Waveform.Noise, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.12f, "-/1 3000/0.25 -/0.5 3000/0.25 -/1.5 2500/0.5 -/1 3000/0.25 -/0.75 2500/0.5 -/1.5"),
+            },
+        },
+        // The school bell: a fast hammer on a bright bell for a second and a half.
+        [Bell] = Effect(Bell, 480,
+            Voice(Waveform.Square, new Envelope(0.001f, 0.04f, 0.2f, 0.02f), 0.3f, string.Join(' ', Enumerable.Repeat("1568/0.25 -/0.25", 24))),
+            Voice(Waveform.Sine, new Envelope(0.005f, 0.3f, 0.5f, 0.4f), 0.35f, "784/12", 1f)),
+        // Three knocks on a wooden door.
+        [Knock] = Effect(Knock, 300,
+            Voice(Waveform.Sine, new Envelope(0.001f, 0.09f, 0, 0.02f), 0.9f, "160>70/0.5 -/0.5 160>70/0.5 -/0.5 160>70/0.5"),
+            Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.35f, "1500/0.5 -/0.5 1500/0.5 -/0.5 1500/0.5")),
+        // Keys clattering on a keyboard, unevenly, for as long as it loops.
+        [Typing] = new SynthRecipe
+        {
+            Name = Typing, Tempo = 480, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(0.001f, 0.025f, 0, 0.01f), 0.5f, "6000/0.25 -/0.5 5000/0.25 -/0.25 7000/0.25 -/0.75 5500/0.25 -/0.25 6500/0.25 -/0.5 4500/0.25 -/1 6000/0.25 -/0.25 5000/0.25 -/0.75"),
+                Voice(Waveform.Square, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.08f, "-/2.5 220/0.25 -/3.5"),
+            },
+        },
+        // A school's hallway: a low murmur of voices behind closed doors.
+        [SchoolHall] = new SynthRecipe
+        {
+            Name = SchoolHall, Tempo = 60, Loop = true, Volume = 0.25f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(0.5f, 0.5f, 0.8f, 0.5f), 0.18f, "500/4 400/4", 1f),
+                Voice(Waveform.Triangle, new Envelope(0.08f, 0.2f, 0.4f, 0.2f), 0.05f, "G3>A3/0.5 -/1 E3>D3/0.5 -/2 A3>G3/0.75 -/1.25 F3/0.5 -/1.5", 0.9f),
+            },
+        },
     };
 
     private static SynthRecipe Effect(string name, float tempo, params SynthTrack[] tracks)

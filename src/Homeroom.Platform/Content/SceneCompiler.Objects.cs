@@ -141,6 +141,11 @@ internal sealed partial class SceneCompiler
                     if (Scalars.Bool(e.Value, Problems, out var enabled)) comp.Enabled = enabled;
                     continue;
                 }
+                if (RetiredFieldAttribute.AdviceFor(type, e.Name) is { } advice)
+                {
+                    Problems.Add(e.Key, $"{type.Name} has no field \"{e.Name}\" any more: {advice}");
+                    continue;
+                }
                 var near = comp.Binding.Fields.Keys.FirstOrDefault(k => string.Equals(k, e.Name, StringComparison.OrdinalIgnoreCase));
                 Problems.Add(e.Key, near is null
                     ? $"{type.Name} has no field \"{e.Name}\""
