@@ -29,9 +29,9 @@ public static class LevelBenchmark
         if (!TryScript(args, out var level, out var name)) return 2;
         var prefix = $"level{level}";
         // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
-        double coldLoad = LoadMs(), warmLoad = LoadMs();
-        Play(name);
-        var frames = Play(name);
+        double coldLoad = LoadMs(level), warmLoad = LoadMs(level);
+        Play(name, level);
+        var frames = Play(name, level);
         if (frames.Outcome != AutoplayOutcome.Won)
         {
             Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
@@ -63,7 +63,7 @@ public static class LevelBenchmark
             return 1;
         }
         var prefix = $"level{level}";
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
@@ -127,10 +127,10 @@ public static class LevelBenchmark
         public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
-    private static Result Play(string name)
+    private static Result Play(string name, int level)
     {
         var result = new Result();
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
@@ -179,20 +179,23 @@ public static class LevelBenchmark
         return result;
     }
 
-    private static double LoadMs()
+    private static double LoadMs(int level)
     {
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
+        engine.Settings.SetInt("CurrentLevel", level - 1);
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadNow("GamePlay");
         engine.Frame((float)FrameTime);
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static Engine NewEngine()
+    // A player's progress that has reached day N: the days before it done, so the day list offers it.
+    private static Engine NewEngine(int level)
     {
         var engine = new Engine(new EngineOptions());
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
+        if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
         return engine;
     }
 

@@ -18,7 +18,7 @@ namespace Homeroom.Bench;
 /// reference (<see cref="PlainReference"/>), so <c>render.ratio_to_plain</c> (our fps over the plain
 /// fps, same frames, same culling) comes from one run. Then the cost of one full-screen surface for
 /// the lit shader and the plain one. Needs a display (Xvfb in CI). Options: --primitives N,
-/// --widgets N, --frames N (measured frames per case).
+/// --widgets N, --frames N (measured frames per case), --fill-only (only the fill costs).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -48,6 +48,12 @@ public static class RenderBenchmark
         using var plainRef = new PlainReference(window.SceneRenderer.Meshes);
         Raylib.SetTargetFPS(0);
 
+        if (args.Contains("--fill-only"))
+        {
+            engine.Scenes.LoadNow("Fill");
+            MeasureFill(window, plainRef, layers, fillMaterial, frames);
+            return 0;
+        }
         var plain = Measure(window, frames, plainRef);
         long allocated = lastAllocated;
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
@@ -104,13 +110,9 @@ public static class RenderBenchmark
         var renderer = window.SceneRenderer;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var scene = window.Engine.ActiveScene;
-        double[] Run(int shown, Func<double> frame)
+        void Show(int shown)
         {
             for (int i = 0; i < layers.Count; i++) layers[i].SetActive(i < shown);
-            for (int i = 0; i < StaticBatches.StillFrames + 10; i++) frame();
-            var t = new double[frames];
-            for (int i = 0; i < frames; i++) t[i] = frame();
-            return t;
         }
         double Lit()
         {
@@ -126,21 +128,48 @@ public static class RenderBenchmark
             reference.Frame(scene, screen, unlit);
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        double Fill(Func<double> frame) => (Median(Run(FillLayers + 1, frame)) - Median(Run(1, frame))) / FillLayers;
-
-        double lit = Fill(Lit);
-        double plain = Fill(() => Plain(false));
-        double unlit = Fill(() => Plain(true));
+        // Frames with one layer and with all of them alternate, so the machine's load moves both alike.
+        (double Wall, double Cpu) Fill(Func<double> frame)
+        {
+            for (int i = 0; i < 20; i++) frame();
+            var extra = new double[frames];
+            var cpu = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                Show(FillLayers + 1);
+                double c0 = ProcessorTime.Ms();
+                double all = frame();
+                double c1 = ProcessorTime.Ms();
+                Show(1);
+                double one = frame();
+                double c2 = ProcessorTime.Ms();
+                extra[i] = (all - one) / FillLayers;
+                cpu[i] = ((c1 - c0) - (c2 - c1)) / FillLayers;
+            }
+            return (Median(extra), Median(cpu));
+        }
+        // Objects switched on and off every frame are never merged; the layers are single draws throughout.
+        renderer.Settings.StaticBatching = false;
+        var plain = Fill(() => Plain(false));
+        var unlit = Fill(() => Plain(true));
         material.pattern = MaterialPattern.Tiles;
         material.patternColor = new Homeroom.Platform.Color(0.5f, 0.5f, 0.48f);
-        double tiles = Fill(Lit);
+        var tiles = Fill(Lit);
         material.pattern = MaterialPattern.None;
+        var lit = Fill(Lit);
+        renderer.Settings.StaticBatching = true;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"render.fill_ms_lit={lit.ToString("0.00", inv)}");
-        Console.WriteLine($"render.fill_ms_lit_tiles={tiles.ToString("0.00", inv)}");
-        Console.WriteLine($"render.fill_ms_plain={plain.ToString("0.00", inv)}");
-        Console.WriteLine($"render.fill_ms_unlit={unlit.ToString("0.00", inv)}");
-        Console.WriteLine($"render.fill_lit_to_plain={(lit / Math.Max(1e-6, plain)).ToString("0.00", inv)}");
+        void Line(string name, (double Wall, double Cpu) f)
+        {
+            Console.WriteLine($"render.fill_ms_{name}={f.Wall.ToString("0.00", inv)}");
+            Console.WriteLine($"render.fill_cpu_ms_{name}={f.Cpu.ToString("0.00", inv)}");
+        }
+        Line("lit", lit);
+        Line("lit_tiles", tiles);
+        Line("plain", plain);
+        Line("unlit", unlit);
+        // The processor time is the steadier measure of the shading work on a shared machine.
+        Console.WriteLine($"render.fill_lit_to_plain={(lit.Cpu / Math.Max(1e-6, plain.Cpu)).ToString("0.00", inv)}");
     }
 
     /// <summary>Full-screen planes in front of a camera, under a sun and distance fog like a level's.</summary>

@@ -26,7 +26,8 @@ public class CommandLineTests
     [InlineData("--camera 1,2,NaN,4,5", "--camera: \"1,2,NaN,4,5\" is not five numbers x,y,z,yaw,pitch (pitch from -89 to 89).")]
     [InlineData("--autoplay level1 --headless --camera 1,2,3,4,5", "--autoplay drives the game's own camera; it cannot be used with --camera.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
-    [InlineData("--autoplay level9 --headless", "--autoplay: there is no play-through \"level9\" (there are: level1).")]
+    // No day is numbered 0; the list of known play-throughs grows with the days.
+    [InlineData("--autoplay level0 --headless", "--autoplay: there is no play-through \"level0\" (there are: ")]
     [InlineData("--autoplay level1 --scene GamePlay --headless", "--autoplay starts in its own scene; it cannot be used with --scene.")]
     [InlineData("--autoplay level1 --headless --shots /tmp/x", "--shots needs a window; it cannot be used with --headless.")]
     [InlineData("--shots /tmp/x", "--shots goes with --autoplay.")]

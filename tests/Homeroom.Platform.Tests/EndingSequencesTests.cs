@@ -160,13 +160,16 @@ public class EndingSequencesTests
             if (phase == Phase.DestroyedHook) w.Actor.Fuse.AddComponent<OnDestroyedDoes>().Act = End;
         }, "First");
 
-        // Victims and bystanders interleaved, so a list shifting under a loop would skip someone.
-        for (int i = 0; i < 3; i++)
-        {
-            w.VictimHandles.Add(w.Victim.StartSequence(Record($"victim{i}", phase == Phase.OwnStep && i == 1), "victim"));
-            w.Bystander.StartSequence(Record($"bystander{i}", false), "bystander");
-            if (i == 1 && phase == Phase.OtherSequence) w.Actor.StartSequence(ActAt(ActFrame, End));
-        }
+        // Victims side by side and between bystanders, so a list shifting under a loop would skip someone.
+        void Victim(int i) => w.VictimHandles.Add(w.Victim.StartSequence(Record($"victim{i}", phase == Phase.OwnStep && i == 1), "victim"));
+        void Bystander(int i) => w.Bystander.StartSequence(Record($"bystander{i}", false), "bystander");
+        Victim(0);
+        Victim(1);
+        Bystander(0);
+        if (phase == Phase.OtherSequence) w.Actor.StartSequence(ActAt(ActFrame, End));
+        Victim(2);
+        Bystander(1);
+        Bystander(2);
         w.Victim.Invoke(nameof(Target.Ping), 100f);
         if (phase == Phase.RoutineFinally) w.Actor.StartSequence(Finally(), "finally");
         if (phase == Phase.DelayedCall) w.Actor.Invoke(nameof(Actor.Fire), (ActFrame - 0.5f) * 0.02f);

@@ -61,7 +61,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         engine.Photos.Backend = photos;
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
-        sceneRenderer = new SceneRenderer(quality);
+        sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
         {
@@ -146,7 +146,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         // A photo is the scene as the camera sees it, before the UI goes on top.
         photos.CaptureIfAsked();
         ui.Draw(e, screen);
-        DrawProblems(e.Scenes.LastProblems);
+        // The problem screen lists them itself.
+        if (ProblemScreen.Showing(e) is null) DrawProblems(e.Scenes.LastProblems);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshots.NextInPictures(DateTime.Now);

@@ -26,6 +26,11 @@ public static class BuiltInRecipes
     public const string Knock = "knock";
     public const string Typing = "typing";
     public const string SchoolHall = "school";
+    public const string Engine = "engine";
+    public const string Wrong = "wrong";
+    public const string KeyPress = "keypress";
+    public const string Stamp = "stamp";
+    public const string Sea = "sea";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
         => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
@@ -97,6 +102,24 @@ public static class BuiltInRecipes
             },
         },
         [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),
+        // A small car's engine idling along: a low saw that wavers, under a soft rumble; it loops.
+        [Engine] = new SynthRecipe
+        {
+            Name = Engine, Tempo = 120, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Saw, new Envelope(0.02f, 0.05f, 1f, 0.02f), 0.35f, "52>58/1 58>54/1 54>60/1 60>52/1", 1f),
+                Voice(Waveform.Noise, new Envelope(0.02f, 0.05f, 1f, 0.02f), 0.12f, "300/4", 1f),
+            },
+        },
+        // The buzz of a wrong answer.
+        [Wrong] = Effect(Wrong, 240, Voice(Waveform.Square, new Envelope(0.005f, 0.05f, 0.7f, 0.05f), 0.35f, "E3/1 -/0.25 C3/1.75")),
+        // One key of a keyboard, for each letter typed into a field.
+        [KeyPress] = Effect(KeyPress, 480, Voice(Waveform.Noise, new Envelope(0.001f, 0.015f, 0, 0.01f), 0.5f, "6000/0.25")),
+        // A rubber stamp coming down on a form.
+        [Stamp] = Effect(Stamp, 240,
+            Voice(Waveform.Sine, new Envelope(0.001f, 0.1f, 0, 0.03f), 0.9f, "120>50/0.5"),
+            Voice(Waveform.Noise, new Envelope(0.001f, 0.04f, 0, 0.02f), 0.4f, "1500/0.25")),
         // A child sobbing: falling wails with catches of breath between them, over and over.
         [Crying] = new SynthRecipe
         {
@@ -133,6 +156,17 @@ public static class BuiltInRecipes
             {
                 Voice(Waveform.Noise, new Envelope(0.5f, 0.5f, 0.8f, 0.5f), 0.18f, "500/4 400/4", 1f),
                 Voice(Waveform.Triangle, new Envelope(0.08f, 0.2f, 0.4f, 0.2f), 0.05f, "G3>A3/0.5 -/1 E3>D3/0.5 -/2 A3>G3/0.75 -/1.25 F3/0.5 -/1.5", 0.9f),
+            },
+        },
+        // The sea on the beach: slow waves swelling and falling back on the sand, and the odd gull.
+        [Sea] = new SynthRecipe
+        {
+            Name = Sea, Tempo = 60, Loop = true, Volume = 0.25f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(1.4f, 0.6f, 0.55f, 1.2f), 0.2f, "700/3 -/0.5 500/3.5 -/1", 1f),
+                Voice(Waveform.Noise, new Envelope(0.8f, 0.4f, 0.3f, 1.0f), 0.08f, "-/1.5 1800/2 -/4.5", 1f),
+                Voice(Waveform.Triangle, new Envelope(0.02f, 0.1f, 0.3f, 0.1f), 0.025f, "-/5 E6>C6/0.25 -/0.25 E6>C6/0.25 -/2.25", 0.9f),
             },
         },
     };

@@ -302,6 +302,11 @@ internal sealed partial class SceneCompiler
             }
             var root = ReadFile(relativePath, at);
             if (root is null || !ContentFormat.Check(root, Problems, "an included file")) return;
+            if (parent is not null)
+            {
+                if (!includedUnder.TryGetValue(root.File, out var parents)) includedUnder[root.File] = parents = new List<PlannedObject>(1);
+                parents.Add(parent);
+            }
             Scalars.OnlyKeys(root, Problems, "an included file", "format", "objects");
             ReadObjectList(root.Get("objects"), parent, into, depth);
         }

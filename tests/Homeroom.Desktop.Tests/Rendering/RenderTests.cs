@@ -137,6 +137,79 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// A red cube in front of a larger green one, and a half see-through blue pane covering the red
+    /// cube's left half and some sky: whatever order the renderer draws in, the near cube hides the
+    /// far one, the sky shows only where nothing is, and the pane tints what is behind it.
+    /// </summary>
+    private static void BuildLayers(Scene scene)
+    {
+        var env = scene.CreateObject("Env").AddComponent<RenderEnvironment>();
+        env.skyTop = SkyTop;
+        env.skyHorizon = SkyTop;
+        env.ground = SkyTop;
+        env.fog = false;
+        var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
+        ambient.type = LightType.Ambient;
+        ambient.color = new PColor(1, 1, 1);
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, 6);
+        cam.AddComponent<Camera>().fieldOfView = 60;
+        void Box(string name, Vector3 at, float size, PColor color, PrimitiveKind kind = PrimitiveKind.Cube)
+        {
+            var o = scene.CreateObject(name);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalScale = new Vector3(size, 1, size) with { Y = kind == PrimitiveKind.Plane ? 1 : size };
+            if (kind == PrimitiveKind.Plane) o.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = kind;
+            r.castShadows = false;
+            r.material = new Homeroom.Platform.Rendering.Material(name) { color = color };
+        }
+        Box("Far", new Vector3(0, 0, -6), 6, new PColor(0, 1, 0));
+        Box("Near", Vector3.Zero, 2, new PColor(1, 0, 0));
+        Box("Pane", new Vector3(-2.5f, 0, 2), 5, new PColor(0, 0, 1, 0.5f), PrimitiveKind.Plane);
+    }
+
+    [SkippableFact]
+    public void Near_surfaces_hide_far_ones_the_sky_fills_the_rest_and_see_through_ones_blend_last()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Layers", BuildLayers);
+        engine.Scenes.LoadNow("Layers");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        // Once separately drawn, once merged into static batches: the same picture.
+        foreach (int frames in new[] { 3, StaticBatches.StillFrames + 5 })
+        {
+            var image = Frame(window, frames);
+            try
+            {
+                var near = Raylib.GetImageColor(image, 760, 360);
+                Assert.True(near.R > 200 && near.G < 40 && near.B < 40, $"the near cube in front of the far one, got ({near.R}, {near.G}, {near.B})");
+                var far = Raylib.GetImageColor(image, 820, 200);
+                Assert.True(far.G > 200 && far.R < 40, $"the far cube around the near one, got ({far.R}, {far.G}, {far.B})");
+                var sky = Raylib.GetImageColor(image, 1270, 5);
+                AssertNear(SkyTop, sky, 4, "sky where nothing is");
+                var tinted = Raylib.GetImageColor(image, 560, 360);
+                Assert.True(tinted.R is > 90 and < 170 && tinted.B is > 90 and < 170, $"the pane half over the red cube, got ({tinted.R}, {tinted.G}, {tinted.B})");
+                var tintedSky = Raylib.GetImageColor(image, 40, 360);
+                Assert.True(tintedSky.B > 200 && tintedSky.R < 60, $"the pane over the sky, got ({tintedSky.R}, {tintedSky.G}, {tintedSky.B})");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        // Every surface program compiles: each pattern, with and without highlight and shadows.
+        using var shader = new LitShader();
+        foreach (var pattern in Enum.GetValues<MaterialPattern>())
+            foreach (bool specular in new[] { false, true })
+                foreach (bool shadows in new[] { false, true })
+                    Assert.True(shader.Get(pattern, specular, shadows).Valid, $"{pattern}, highlight {specular}, shadows {shadows}");
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();

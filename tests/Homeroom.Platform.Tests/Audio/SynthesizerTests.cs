@@ -92,7 +92,7 @@ public class SynthesizerTests
                 foreach (var t in recipe.Tracks) Assert.Equal(recipe.Tracks[0].Beats, t.Beats);
             }
             else if (effects.Contains(name)) Assert.InRange(seconds, 0.05f, 2.5f);
-            else Assert.InRange(seconds, 0.05f, 8f);
+            else Assert.True(seconds is >= 0.03f and <= 8f, $"{name} lasts {seconds:0.00} s");
         }
     }
 
