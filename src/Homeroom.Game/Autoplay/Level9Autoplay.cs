@@ -84,6 +84,9 @@ public sealed class Level9Autoplay : AutoplayScript
 
         p.Begin("the photo");
         yield return p.Wait(1);
+        // Closer on the bow: the zoom slider narrows the view.
+        yield return p.DragSlider(Ui + "/Photo/Viewfinder/Zoom", 56);
+        yield return p.Wait(0.5);
         p.Moment("viewfinder");
         yield return p.Tap(Ui + "/Photo/Viewfinder/Shutter");
         yield return p.Until(() => p.IsShown(Ui + "/Print"), 5, "the photo");
