@@ -192,7 +192,8 @@ public static class LevelBenchmark
     // A player's progress that has reached day N: the days before it done, so the day list offers it.
     private static Engine NewEngine(int level)
     {
-        var engine = new Engine(new EngineOptions());
+        // Played on the frame clock, as headless runs are, so both plays take the same course.
+        var engine = new Engine(new EngineOptions()) { LoadsOnFrameClock = true };
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
         if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
