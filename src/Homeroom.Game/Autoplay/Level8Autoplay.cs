@@ -73,11 +73,8 @@ public sealed class Level8Autoplay : AutoplayScript
         p.Moment("hill");
         yield return RideOver(p, 100f);
         yield return RideOver(p, 115f);
-        yield return p.Ride(Horse, gallop: false, new Vector3(300f, 0, 127f));
-        // On at a walk into the market, where the ride ends of itself.
-        p.Engine.Input.SetMove(new Vector2(0, 0.5f));
-        yield return p.Until(() => !p.Find(Horse)!.GetComponent<HorseController>()!.IsMounted, 15, "the ride to end at the market");
-        p.Engine.Input.SetMove(Vector2.Zero);
+        yield return p.Ride(Horse, gallop: false, new Vector3(300f, 0, 126f));
+        yield return RideInto(p, new Vector3(300f, 0, 132f));
 
         p.Begin("sell a horse");
         yield return p.Until(() => p.IsShown(Sale), 15, "the horses for sale");
@@ -102,6 +99,29 @@ public sealed class Level8Autoplay : AutoplayScript
         yield return p.Until(() => HasWon(p.Engine), 30, "the win panel");
         yield return p.Wait(1);
         p.Moment("win-panel");
+    }
+
+    // Walks the horse on toward a point until the ride ends of itself (the market's arrival lets her down).
+    private static IEnumerator RideInto(AutoplayPlayer p, Vector3 point)
+    {
+        var horse = p.Find(Horse)?.GetComponent<HorseController>() ?? throw AutoplayPlayer.Fail("there is no horse");
+        double started = p.Engine.Time.UnscaledTime;
+        try
+        {
+            while (horse.IsMounted)
+            {
+                if (p.Engine.Time.UnscaledTime - started > 15) throw AutoplayPlayer.Fail("the ride did not end at the market");
+                var to = point - horse.Transform.Position;
+                float angle = (MathF.Atan2(to.X, -to.Z) - MathF.Atan2(horse.Transform.Forward.X, -horse.Transform.Forward.Z)) * 180f / MathF.PI;
+                angle = ((angle % 360f) + 540f) % 360f - 180f;
+                p.Engine.Input.SetMove(new Vector2(Math.Clamp(angle / 25f, -1f, 1f), 0.5f));
+                yield return null;
+            }
+        }
+        finally
+        {
+            p.Engine.Input.SetMove(Vector2.Zero);
+        }
     }
 
     // Gallops up the path at the log across it at z and jumps four and a half metres before it; while
