@@ -174,7 +174,8 @@ public static class LevelBenchmark
 
     private static Engine NewEngine()
     {
-        var engine = new Engine(new EngineOptions());
+        // Headless: loads finish on the frame clock, as in --headless.
+        var engine = new Engine(new EngineOptions()) { LoadsOnFrameClock = true };
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
         return engine;
