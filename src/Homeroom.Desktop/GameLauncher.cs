@@ -80,6 +80,7 @@ internal static class GameLauncher
         }
 
         if (options.Cutscene is { } cutscene) CutsceneStarter.Install(engine, cutscene);
+        if (options.Camera is { } pose) CameraPoseHolder.Install(engine, pose);
         if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output, error);
         if (options.Headless) return RunHeadless(engine, options, output, error);
         using var window = new GameWindow(engine, options, ContentRoot.FindFolder(), output, error: error);

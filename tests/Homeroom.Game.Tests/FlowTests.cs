@@ -90,7 +90,7 @@ public class FlowTests
         // Presses in consecutive frames land while the first one's load is still building.
         foreach (int gap in new[] { 1, 1, 1, 1, 3, 1, 1, 5, 2, 1, 1, 6, 1, 4 })
         {
-            host.PressKey("Escape");
+            host.PressKey("Back");
             host.Frames(gap);
         }
         host.Frames(300);

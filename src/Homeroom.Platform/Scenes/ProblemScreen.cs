@@ -108,8 +108,7 @@ public sealed class ProblemScreen : Component
         }
 
         var primary = ButtonAt(panel, choice == ProblemChoice.Retry ? "Retry" : "MainMenu", choice == ProblemChoice.Retry ? "Retry" : "Main menu", new Vector2(-124, -24), ButtonColor);
-        primary.key = "Enter";
-        primary.gamepadButton = "A";
+        primary.input = Input.PlayerInput.Confirm;
         primary.onClick.AddListener(screen.Retry);
         var quit = ButtonAt(panel, "Quit", "Quit", new Vector2(124, -24), QuitColor);
         quit.onClick.AddListener(screen.Quit);

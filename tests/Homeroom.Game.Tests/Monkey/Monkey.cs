@@ -23,19 +23,14 @@ internal sealed class Monkey
 
     private const int Remembered = 40;
 
-    // Keyboard keys as the window names them, and the game buttons each one also drives.
-    private static readonly (string Key, string? Game)[] Keys = BuildKeys();
-
-    private static readonly string[] PadButtons =
-    {
-        InputNames.Gamepad("A"), InputNames.Gamepad("B"), InputNames.Gamepad("X"), InputNames.Gamepad("Y"),
-        InputNames.Gamepad("Start"), InputNames.Gamepad("Back"), InputNames.Gamepad("LB"), InputNames.Gamepad("RB"),
-        InputNames.Gamepad("Up"), InputNames.Gamepad("Down"), InputNames.Gamepad("Left"), InputNames.Gamepad("Right"),
-    };
+    // Every game input a key, mouse button or gamepad button can press (the pointer is driven apart).
+    private static readonly PlayerInput[] Inputs = Enum.GetValues<PlayerInput>().Where(i => i is not PlayerInput.None and not PlayerInput.Pointer).ToArray();
 
     private readonly HeadlessHost host;
     private readonly Random random;
-    private readonly Dictionary<string, int> held = new(StringComparer.Ordinal);
+    private readonly Dictionary<PlayerInput, int> held = new();
+    private int moveFrames;
+    private Vector2 moveAxis;
     private readonly Queue<string> recent = new();
     private Vector2 pointer = Canvas.ReferenceSize / 2;
     private Vector2 dragTo;
@@ -148,38 +143,26 @@ internal sealed class Monkey
             Note(dragging ? $"drag from {Fmt(pointer)} to {Fmt(dragTo)} over {pointerFrames} frames" : $"tap at {Fmt(pointer)} for {pointerFrames} frames");
         }
         input.SetPointer(pointer);
-        input.SetButton(InputNames.Pointer, pointerFrames > 0);
+        input.SetButton(PlayerInput.Pointer, pointerFrames > 0);
 
-        // Keys and buttons: mostly short presses, some long holds; Escape more often than the rest.
-        if (random.NextDouble() < 0.02) Hold("Escape", random.Next(1, 4));
+        // Inputs: mostly short presses, some long holds; Pause and Back more often than the rest.
+        if (random.NextDouble() < 0.02) Hold(random.NextDouble() < 0.5 ? PlayerInput.Pause : PlayerInput.Back, random.Next(1, 4));
         if (random.NextDouble() < 0.1)
         {
-            bool pad = random.NextDouble() < 0.25;
-            string name = pad ? PadButtons[random.Next(PadButtons.Length)] : Keys[random.Next(Keys.Length)].Key;
             int frames = random.NextDouble() < 0.7 ? random.Next(1, 4) : random.Next(10, 240);
-            Hold(name, frames);
+            Hold(Inputs[random.Next(Inputs.Length)], frames);
         }
-        var move = Vector2.Zero;
-        foreach (var (key, game) in Keys)
+        foreach (var game in Inputs) input.SetButton(game, IsHeld(game));
+
+        // Walking: a direction held for a while, as keys or the stick would.
+        if (moveFrames > 0) moveFrames--;
+        else if (random.NextDouble() < 0.05)
         {
-            bool down = IsHeld(key);
-            input.SetButton(key, down);
-            if (game is not null) input.SetButton(game, down || (game == InputNames.Pause && IsHeld(InputNames.Gamepad("Start"))));
-            if (!down) continue;
-            switch (key)
-            {
-                case "W" or InputNames.Up: move.Y += 1; break;
-                case "S" or InputNames.Down: move.Y -= 1; break;
-                case "D" or InputNames.Right: move.X += 1; break;
-                case "A" or InputNames.Left: move.X -= 1; break;
-            }
+            moveFrames = random.Next(5, 120);
+            moveAxis = random.NextDouble() < 0.3 ? Vector2.Zero : Vector2.Normalize(new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) + new Vector2(0.001f, 0));
+            Note($"move {Fmt(moveAxis * 100)} for {moveFrames} frames");
         }
-        foreach (var pad in PadButtons) input.SetButton(pad, IsHeld(pad));
-        if (IsHeld(InputNames.Gamepad("A"))) input.SetButton(InputNames.Action, true);
-        if (IsHeld(InputNames.Gamepad("X"))) input.SetButton(InputNames.Door, true);
-        if (IsHeld(InputNames.Gamepad("Y"))) input.SetButton(InputNames.Jump, true);
-        if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
-        input.SetMove(move);
+        input.SetMove(moveFrames > 0 ? moveAxis : Vector2.Zero);
 
         // The stick now and then, and looking round with the right mouse button.
         if (random.NextDouble() < 0.01)
@@ -195,7 +178,6 @@ internal sealed class Monkey
             lookSpeed = new Vector2(random.NextSingle() * 40 - 20, random.NextSingle() * 20 - 10);
             Note($"look {Fmt(lookSpeed)} a frame for {lookFrames} frames");
         }
-        input.SetButton(InputNames.LookDrag, lookFrames > 0);
         input.SetLook(lookFrames > 0 ? lookSpeed : Vector2.Zero);
         if (random.NextDouble() < 0.01) input.AddScroll(random.NextSingle() * 6 - 3);
         if (random.NextDouble() < 0.01)
@@ -209,35 +191,13 @@ internal sealed class Monkey
             if (--held[name] <= 0) held.Remove(name);
     }
 
-    private void Hold(string name, int frames)
+    private void Hold(PlayerInput name, int frames)
     {
         held[name] = Math.Max(frames, held.GetValueOrDefault(name));
         Note(frames == 1 ? $"press {name}" : $"hold {name} for {frames} frames");
     }
 
-    private bool IsHeld(string name) => held.ContainsKey(name);
+    private bool IsHeld(PlayerInput name) => held.ContainsKey(name);
 
     private static string Fmt(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0},{v.Y:0})");
-
-    private static (string, string?)[] BuildKeys()
-    {
-        var list = new List<(string, string?)>();
-        for (char c = 'A'; c <= 'Z'; c++)
-            list.Add((c.ToString(), c switch { 'E' => InputNames.Action, 'F' => InputNames.Door, _ => null }));
-        for (char c = '0'; c <= '9'; c++) list.Add((c.ToString(), null));
-        list.Add(("Space", InputNames.Jump));
-        list.Add(("Escape", InputNames.Pause));
-        list.Add(("Tab", null));
-        list.Add((InputNames.Enter, null));
-        list.Add((InputNames.Backspace, null));
-        list.Add((InputNames.Delete, null));
-        list.Add((InputNames.Left, null));
-        list.Add((InputNames.Right, null));
-        list.Add((InputNames.Up, null));
-        list.Add((InputNames.Down, null));
-        list.Add((InputNames.Home, null));
-        list.Add((InputNames.End, null));
-        list.Add(("Shift", null));
-        return list.ToArray();
-    }
 }
