@@ -193,7 +193,7 @@ public static class LevelBenchmark
     private static Engine NewEngine(int level)
     {
         var engine = new Engine(new EngineOptions());
-        GameSetup.Configure(engine, ContentRoot.FindFolder());
+        Homeroom.Game.GameBootstrap.Install(engine);
         engine.Audio.Muted = true;
         if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
         return engine;

@@ -10,7 +10,6 @@ namespace Homeroom.Game.Tests.Guidance;
 /// <summary>The home's door volumes: each offers the action button with what it does, and pressing it does it.</summary>
 public class HomeDoorsTests
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
 
     [Theory]
     [InlineData("Bedroom Door")]
@@ -20,7 +19,7 @@ public class HomeDoorsTests
     {
         using var host = new HeadlessHost(0.02f);
         host.Engine.Settings.SetInt("CurrentLevel", 0);
-        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        GameBootstrap.Install(host.Engine);
         host.Load("GamePlay");
         Assert.True(host.RunUntil(() => host.Find("/Canvas/CutsceneSkip").ActiveSelf, 120));
         host.Click("/Canvas/CutsceneSkip");

@@ -11,7 +11,6 @@ namespace Homeroom.Game.Tests.Guidance;
 /// <summary>What leads a new player through the first day: the cover before the opening, the task's checklist, the verbs and the beacon.</summary>
 public class Level1GuidanceTests
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
     private const string Day = "/Activities/Day 1";
 
     [Fact]
@@ -19,7 +18,7 @@ public class Level1GuidanceTests
     {
         using var host = new HeadlessHost(1f / 60f);
         host.Engine.Settings.SetInt("CurrentLevel", 0);
-        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        GameBootstrap.Install(host.Engine);
         host.Load("GamePlay");
 
         // Nothing of the gameplay shows before the opening cutscene has the view.
