@@ -32,6 +32,7 @@ public class StepVerb : Component
     private string? before;
     private string? shown;
     private int presses;
+    private Action? pressed;
 
     /// <summary>Whether the step was pressed.</summary>
     public bool Done => presses > 0;
@@ -55,7 +56,7 @@ public class StepVerb : Component
             return;
         }
         button = b;
-        b.onClick.AddListener(Pressed);
+        b.onClick.AddListener(pressed ??= Pressed);
         label = b.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         Show();
     }
@@ -86,7 +87,7 @@ public class StepVerb : Component
     {
         if (!repeatable)
         {
-            if (button is { IsDestroyed: false } b) b.onClick.RemoveListener(Pressed);
+            if (button is { IsDestroyed: false } b && pressed is not null) b.onClick.RemoveListener(pressed);
             if (Done) return;
             foreach (var c in SceneObject.Components)
                 if (c is Collider col) col.Enabled = false;
