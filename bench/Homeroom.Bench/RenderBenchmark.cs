@@ -19,6 +19,7 @@ namespace Homeroom.Bench;
 /// fps, same frames, same culling) comes from one run. Then the cost of one full-screen surface for
 /// the lit shader and the plain one. Needs a display (Xvfb in CI). Options: --primitives N,
 /// --widgets N, --frames N (measured frames per case), --fill-only (only the fill costs).
+/// --compare-detail also measures every primitive at its authored detail and saves both pictures.
 /// `render characters` compares the Characters scene drawn part by part and batched.
 /// </summary>
 public static class RenderBenchmark
@@ -60,6 +61,22 @@ public static class RenderBenchmark
         long allocated = lastAllocated;
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
         ReportReference("render", plain, plainRef.Triangles);
+
+        // The same frames with every primitive as authored: what the coarser far detail saves.
+        if (args.Contains("--compare-detail"))
+        {
+            window.SceneRenderer.Settings.CoarseBelowPixels = 0;
+            plainRef.CoarseBelowPixels = 0;
+            var full = Measure(window, frames, plainRef);
+            Console.WriteLine($"render.full_detail.fps_median={1000 / Median(full.Game):0.0}");
+            Console.WriteLine($"render.full_detail.triangles={window.SceneRenderer.Stats.Triangles}");
+            ReportReference("render.full_detail", full, plainRef.Triangles);
+            SavePicture(window, "render-full-detail.png");
+            window.SceneRenderer.Settings.CoarseBelowPixels = SceneRenderer.DefaultCoarseBelowPixels;
+            plainRef.CoarseBelowPixels = SceneRenderer.DefaultCoarseBelowPixels;
+            Measure(window, 5, null);
+            SavePicture(window, "render-coarse-far.png");
+        }
 
         // Batches are built once, in the warm-up frames; everything after should be allocation-free.
         Console.WriteLine($"render.alloc_bytes_per_frame={allocated / (double)frames:0}");
@@ -115,6 +132,14 @@ public static class RenderBenchmark
         Console.WriteLine($"render.characters.fps_median_by_part={(1000 / Median(parts.ToArray())).ToString("0.0", inv)}");
         Console.WriteLine($"render.characters.fps_median_batched={(1000 / Median(batched.ToArray())).ToString("0.0", inv)}");
         return 0;
+    }
+
+    /// <summary>Saves the next frame into the working folder (to look at what a setting changes).</summary>
+    private static void SavePicture(GameWindow window, string file)
+    {
+        window.SaveAfterThisFrame(Path.GetFullPath(file));
+        window.Step();
+        Console.WriteLine($"render.picture={Path.GetFullPath(file)}");
     }
 
     private static long lastAllocated;

@@ -162,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawList[singles] = r;
-            var detail = DetailAt(r.detail, radius, distance, lodScale);
+            var detail = DetailAt(r.detail, RoundRadius(t.LossyScale), distance, lodScale, Settings.CoarseBelowPixels);
             order[count++] = new DrawItem(distance, DrawKind.Single, singles++, (int)detail, (r.material ?? Fallback).color.A < 1f);
         }
         for (int i = 0; i < merged.Count; i++)
@@ -174,7 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled += b.Members.Count;
                 continue;
             }
-            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius, lodScale);
+            // Members nearer than the cell's middle look a little larger; half its radius covers most of them.
+            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius * 0.5f, lodScale, Settings.CoarseBelowPixels);
             order[count++] = new DrawItem(distance, DrawKind.Cell, i, coarse ? 1 : 0, b.Material.color.A < 1f);
         }
         for (int i = 0; i < posed.Count; i++)
@@ -303,16 +304,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Below this many pixels across, a primitive is drawn one detail level coarser (the outline change is lost in so few pixels).</summary>
-    internal const float CoarseBelowPixels = 20f;
+    internal const float DefaultCoarseBelowPixels = 20f;
 
     /// <summary>Screen pixels one world unit spans at distance 1 (a sphere of radius r at distance d is r · this / d pixels across).</summary>
     internal static float PixelsPerUnit(Camera camera, Vector2 screen) => screen.Y / MathF.Max(1e-3f, MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
 
-    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit) => distance > 0 && radius * pixelsPerUnit < CoarseBelowPixels * distance;
+    /// <summary>The radius of a primitive's round profile (what the detail levels differ in): half its largest scale.</summary>
+    internal static float RoundRadius(Vector3 scale) => 0.5f * MaxComponent(scale);
+
+    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit, float belowPixels = DefaultCoarseBelowPixels)
+        => distance > 0 && radius * pixelsPerUnit < belowPixels * distance;
 
     /// <summary>The detail a renderer is drawn with at a distance: its own, or one coarser when it looks small.</summary>
-    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit)
-        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit) ? StaticBatches.Coarser(detail) : detail;
+    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit, float belowPixels = DefaultCoarseBelowPixels)
+        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit, belowPixels) ? StaticBatches.Coarser(detail) : detail;
 
     /// <summary>How far objects are drawn: the camera's far plane, the draw distance, the fog's end.</summary>
     internal static float DrawDistance(Camera camera, RenderEnvironment? env)
