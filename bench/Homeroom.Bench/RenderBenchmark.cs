@@ -115,18 +115,35 @@ public static class RenderBenchmark
         // Alternating rounds, so the machine's load weighs on both ways alike.
         var parts = new List<double>();
         var batched = new List<double>();
-        int partCalls = 0, batchCalls = 0, triangles = 0;
+        var partsCpu = new List<double>();
+        var batchedCpu = new List<double>();
+        int partCalls = 0, batchCalls = 0, partTriangles = 0, batchTriangles = 0;
+        double batchedAlloc = 0;
         for (int round = 0; round < 4; round++)
             foreach (bool batch in new[] { false, true })
             {
                 window.SceneRenderer.Settings.CharacterBatching = batch;
+                double c0 = ProcessorTime.Ms();
                 var f = Measure(window, frames / 4, null);
+                (batch ? batchedCpu : partsCpu).Add((ProcessorTime.Ms() - c0) / (frames / 4 + StaticBatches.StillFrames + 10));
                 (batch ? batched : parts).AddRange(f.Game);
-                if (batch) batchCalls = window.SceneRenderer.Stats.DrawCalls;
-                else partCalls = window.SceneRenderer.Stats.DrawCalls;
-                triangles = window.SceneRenderer.Stats.Triangles;
+                if (batch)
+                {
+                    batchedAlloc = lastAllocated / (double)(frames / 4);
+                    batchCalls = window.SceneRenderer.Stats.DrawCalls;
+                    batchTriangles = window.SceneRenderer.Stats.Triangles;
+                }
+                else
+                {
+                    partCalls = window.SceneRenderer.Stats.DrawCalls;
+                    partTriangles = window.SceneRenderer.Stats.Triangles;
+                }
             }
-        Console.WriteLine($"render.characters.triangles={triangles}");
+        Console.WriteLine($"render.characters.triangles_by_part={partTriangles}");
+        Console.WriteLine($"render.characters.triangles_batched={batchTriangles}");
+        Console.WriteLine($"render.characters.cpu_ms_per_frame_by_part={partsCpu.Average().ToString("0.00", inv)}");
+        Console.WriteLine($"render.characters.cpu_ms_per_frame_batched={batchedCpu.Average().ToString("0.00", inv)}");
+        Console.WriteLine($"render.characters.alloc_bytes_per_frame_batched={batchedAlloc.ToString("0", inv)}");
         Console.WriteLine($"render.characters.draw_calls_by_part={partCalls}");
         Console.WriteLine($"render.characters.draw_calls_batched={batchCalls}");
         Console.WriteLine($"render.characters.fps_median_by_part={(1000 / Median(parts.ToArray())).ToString("0.0", inv)}");

@@ -25,8 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Scene? lastScene;
     private readonly LitShader shader;
     private Raylib_cs.Material litMaterial;
-    private readonly Raylib_cs.Material depthMaterial;
-    private readonly Raylib_cs.Material skinnedDepthMaterial;
+    private Raylib_cs.Material depthMaterial;
+    private Raylib_cs.Material skinnedDepthMaterial;
     private readonly Texture2D particleTexture;
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
@@ -49,10 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches.Exclude = characters.Owns;
         shader = new LitShader(warn);
         litMaterial = Raylib.LoadMaterialDefault();
+        // Their shaders are compiled the first time shadows are drawn.
         depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = shader.Depth;
         skinnedDepthMaterial = Raylib.LoadMaterialDefault();
-        skinnedDepthMaterial.Shader = shader.SkinnedDepth;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -394,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = extent,
             Projection = CameraProjection.Orthographic,
         };
+        depthMaterial.Shader = shader.Depth;
         Raylib.BeginTextureMode(shadowMap);
         Raylib.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(0.1, extent * 3.5f);
@@ -436,7 +436,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = c.Centre - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - c.Radius > reach) continue;
-            CharacterBatches.Apply(c, shader.SkinnedDepth.Id, shader.SkinnedDepthParts, -1);
+            skinnedDepthMaterial.Shader = shader.SkinnedDepth;
+            CharacterBatches.Apply(c, skinnedDepthMaterial.Shader.Id, shader.SkinnedDepthParts, -1);
             for (int k = 0; k < c.Meshes.Count; k++) Raylib.DrawMesh(c.Meshes[k].Mesh, skinnedDepthMaterial, Matrix4x4.Identity);
             Stats.ShadowTriangles += c.Triangles;
         }
