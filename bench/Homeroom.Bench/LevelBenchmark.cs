@@ -131,9 +131,6 @@ public static class LevelBenchmark
     {
         var result = new Result();
         using var engine = NewEngine(level);
-        // Headless, as the game's own headless runs: a scene's files are waited for at the frame
-        // boundary, so the play-through does not outrun its loads.
-        engine.LoadsOnFrameClock = true;
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
         bool print = Environment.GetEnvironmentVariable("BENCH_TRACE") is not null;
@@ -197,7 +194,8 @@ public static class LevelBenchmark
     // A player's progress that has reached day N: the days before it done, so the day list offers it.
     private static Engine NewEngine(int level)
     {
-        var engine = new Engine(new EngineOptions());
+        // Played on the frame clock, as headless runs are, so both plays take the same course.
+        var engine = new Engine(new EngineOptions()) { LoadsOnFrameClock = true };
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
         if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
