@@ -138,6 +138,8 @@ public class Level6CutsceneTests
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Parent Seat").Transform.Position, parent.Transform.Position) < 0.01f);
             Assert.True(parent.GetComponent<Platform.Animation.Animator>()!.GetBool("Sit"));
             Assert.True(day.Host.Find(Day + "/Meeting Volume").ActiveSelf);
+            // The computer's screen is blank until she types the report cards.
+            Assert.All(day.Host.Find(Day + "/Screen Lines").Children, line => Assert.False(line.ActiveInHierarchy));
         }
         else
         {
