@@ -11,7 +11,8 @@ namespace Homeroom.Game.Guidance;
 /// <see cref="DayChecklist"/>, and
 /// (unless <see cref="repeatable"/>) switches the volume's collider off, so the step's action runs
 /// once: coming back into the volume before it has switched itself off offers nothing.
-/// Sits beside the volume (<see cref="StagedVolume"/> in button mode), after it.
+/// Sits beside the volume (a <see cref="StagedVolume"/> or a <see cref="TwoChannelVolume"/> in button
+/// mode), after it.
 /// </summary>
 public class StepVerb : Component
 {
@@ -24,7 +25,7 @@ public class StepVerb : Component
     /// <summary>Let the step run again when the player comes back (a door, a switch).</summary>
     public bool repeatable;
 
-    private StagedVolume? volume;
+    private Component? volume;
     private Button? button;
     private TextLabel? label;
     private string? before;
@@ -36,8 +37,8 @@ public class StepVerb : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!TriggerTags.IsPlayerOnFootOrInCar(other)) return;
-        volume ??= GetComponent<StagedVolume>();
-        if (volume is not { Interacted: true, IsActiveAndEnabled: true } || volume.actionbtn is not { IsDestroyed: false } b) return;
+        volume ??= (Component?)GetComponent<StagedVolume>() ?? GetComponent<TwoChannelVolume>();
+        if (OfferedButton(volume) is not { IsDestroyed: false } b) return;
         button = b;
         // The volume offered the button just now (it comes first on the object); follow its press.
         b.onClick.AddListener(Pressed);
@@ -61,6 +62,14 @@ public class StepVerb : Component
     }
 
     protected override void OnDeactivate() => Restore();
+
+    // The button a volume in button mode offers: a staged volume's or a two-channel volume's.
+    private static Button? OfferedButton(Component? volume) => volume switch
+    {
+        StagedVolume { Interacted: true, IsActiveAndEnabled: true } staged => staged.actionbtn,
+        TwoChannelVolume { Interacted: true, IsActiveAndEnabled: true } twoChannel => twoChannel.ActionButton,
+        _ => null,
+    };
 
     private void Pressed()
     {
