@@ -145,7 +145,7 @@ public class Level6CutsceneTests
         {
             // The parent has gone and the desk waits.
             Assert.False(day.Host.Find(Day + "/Parent").ActiveSelf);
-            Assert.True(day.Host.Find(Day + "/Desk Marker").ActiveSelf);
+            Assert.True(day.Host.Find(Day + "/Desk Volume/Marker").ActiveInHierarchy);
             Assert.True(day.Host.Find(Day + "/Desk Volume").ActiveSelf);
             // She takes over by the meeting table, clear of the desk's volume.
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Desk Volume").Transform.Position, day.Teacher.Transform.Position) > 2f);
