@@ -15,7 +15,7 @@ namespace Homeroom.Bench;
 /// (everything but drawing: the script's input, the engine's frame) and the engine frame's allocations counted. The
 /// steady figure counts the frames of steady play: the same step of the play-through as the frame
 /// before, no object created, switched on or off or destroyed in that frame or the one before, no
-/// tap or press in progress and no dialogue line being typed (the typewriter writes a new string for
+/// tap or press in progress and no dialogue line or text field being typed (the typewriter writes a new string for
 /// each letter, as it is specified). Every frame's allocations are reported too. In the window
 /// (<c>render level N</c>, under Xvfb): the frames per second of the gameplay scene as drawn, and
 /// the triangles it draws.
@@ -29,7 +29,7 @@ public static class LevelBenchmark
         if (!TryScript(args, out var level, out var name)) return 2;
         var prefix = $"level{level}";
         // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
-        double coldLoad = LoadMs(), warmLoad = LoadMs();
+        double coldLoad = LoadMs(level), warmLoad = LoadMs(level);
         Play(name, level);
         var frames = Play(name, level);
         if (frames.Outcome != AutoplayOutcome.Won)
@@ -70,6 +70,12 @@ public static class LevelBenchmark
         Raylib.SetTargetFPS(0);
         var times = new List<double>();
         var triangles = new List<int>();
+        // Every third gameplay frame is drawn again by the renderer alone and by the plain reference.
+        var sampledGame = new List<double>();
+        var sampledScene = new List<double>();
+        var sampledPlain = new List<double>();
+        int plainTriangles = 0;
+        using var reference = new PlainReference(window.SceneRenderer.Meshes);
         var sw = new Stopwatch();
         // The script's hands act after the window reads the devices, as in the game.
         window.BeforeFrame = runner.BeforeFrame;
@@ -80,8 +86,17 @@ public static class LevelBenchmark
             window.Step();
             if (playing)
             {
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                times.Add(ms);
                 triangles.Add(window.SceneRenderer.Stats.Triangles);
+                if (times.Count % 3 == 0 && engine.ActiveScene?.Name == "GamePlay")
+                {
+                    var (sceneMs, plainMs) = reference.Compare(window.SceneRenderer, engine.ActiveScene);
+                    sampledGame.Add(ms);
+                    sampledScene.Add(sceneMs);
+                    sampledPlain.Add(plainMs);
+                    plainTriangles = Math.Max(plainTriangles, reference.Triangles);
+                }
             }
         }
         if (runner.Outcome != AutoplayOutcome.Won || times.Count == 0)
@@ -98,6 +113,7 @@ public static class LevelBenchmark
         Console.WriteLine($"{prefix}.triangles_max={tris[^1]}");
         Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.fps_median={(1000 / sorted[sorted.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
+        if (sampledGame.Count > 0) RenderBenchmark.ReportReference(prefix, sampledGame.ToArray(), sampledScene.ToArray(), sampledPlain.ToArray(), plainTriangles);
         return 0;
     }
 
@@ -136,13 +152,15 @@ public static class LevelBenchmark
             double us = sw.Elapsed.TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (!playing) continue;
-            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.InputNames.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.InputNames.Pointer);
+            bool pointer = engine.Input.WasPressed(Homeroom.Platform.Input.PlayerInput.Pointer) || engine.Input.WasReleased(Homeroom.Platform.Input.PlayerInput.Pointer);
             result.TimesUs.Add(us);
             result.AllocatedAll += bytes;
             if (bytes > 0) result.AllocatingFrames++;
-            // Steady play: the same step as the frame before and no line being typed (the typewriter
+            // Steady play: the same step as the frame before and no line or field being typed (the typewriter
             // writes a new string into the label for each letter, which is how it is specified).
             bool typing = Homeroom.Game.Cutscenes.DialogueManager.Instance is { IsDestroyed: false } dialogue && dialogue.IsSequenceRunning("loadLetter");
+            // Typing into a field makes its new text with each key, as the typewriter does with each letter.
+            typing |= engine.GetSystem<Homeroom.Platform.UI.UiPointerSystem>()?.Focused is not null;
             bool changed = engine.LifecycleHooks != lastHooks || hooksBefore != lastHooks;
             hooksBefore = lastHooks;
             lastHooks = engine.LifecycleHooks;
@@ -163,19 +181,21 @@ public static class LevelBenchmark
         return result;
     }
 
-    private static double LoadMs()
+    private static double LoadMs(int level)
     {
-        using var engine = NewEngine();
+        using var engine = NewEngine(level);
+        engine.Settings.SetInt("CurrentLevel", level - 1);
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadNow("GamePlay");
         engine.Frame((float)FrameTime);
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    // A fresh progress on which day N can be chosen, as a player who has played up to it finds it.
-    private static Engine NewEngine(int level = 1)
+    // A player's progress that has reached day N: the days before it done, so the day list offers it.
+    private static Engine NewEngine(int level)
     {
-        var engine = new Engine(new EngineOptions());
+        // Played on the frame clock, as headless runs are, so both plays take the same course.
+        var engine = new Engine(new EngineOptions()) { LoadsOnFrameClock = true };
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         engine.Audio.Muted = true;
         if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);

@@ -90,11 +90,18 @@ internal static class CommandLine
             if (v is not null && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > MaxCutscene))
                 r.AddError($"--cutscene: \"{v}\" is not a cutscene number from 0 to {MaxCutscene}.");
         });
+        var camera = new Option<string>("--camera") { Description = "Debug: look from x,y,z with yaw and pitch in degrees (pitch positive looks down) instead of the game's camera.", HelpName = "X,Y,Z,YAW,PITCH" };
+        camera.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && !CameraPose.TryParse(v, out _))
+                r.AddError($"--camera: \"{v}\" is not five numbers x,y,z,yaw,pitch (pitch from -89 to 89).");
+        });
         var validate = new Option<bool>("--validate") { Description = "Check every content file, print the problems and exit (1 if there are any)." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, autoplay, shots, validate,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, camera, autoplay, shots, validate,
         };
         root.Validators.Add(r =>
         {
@@ -110,6 +117,7 @@ internal static class CommandLine
             bool playing = r.GetResult(autoplay) is { Implicit: false };
             if (playing && r.GetResult(scene) is { Implicit: false }) r.AddError("--autoplay starts in its own scene; it cannot be used with --scene.");
             if (playing && r.GetResult(cutscene) is { Implicit: false }) r.AddError("--autoplay plays the level from the start; it cannot be used with --cutscene.");
+            if (playing && r.GetResult(camera) is { Implicit: false }) r.AddError("--autoplay drives the game's own camera; it cannot be used with --camera.");
             if (playing && r.GetResult(screenshot) is { Implicit: false }) r.AddError("--autoplay saves its pictures with --shots DIR; it cannot be used with --screenshot.");
             if (!playing && r.GetResult(shots) is { Implicit: false }) r.AddError("--shots goes with --autoplay.");
         });
@@ -136,6 +144,7 @@ internal static class CommandLine
                 Autoplay = parse.GetValue(autoplay),
                 ShotsDir = parse.GetValue(shots),
                 Cutscene = parse.GetValue(cutscene),
+                Camera = parse.GetValue(camera) is { } pose && CameraPose.TryParse(pose, out var p) ? p : null,
             };
             return GameLauncher.Run(options, output ?? Console.Out, error ?? Console.Error);
         });

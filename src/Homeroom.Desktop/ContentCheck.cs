@@ -13,14 +13,15 @@ internal static class ContentCheck
             error.WriteLine("homeroom: no content folder found to validate.");
             return 1;
         }
-        var problems = GameSetup.Validate(folder);
+        var (problems, warnings) = GameSetup.Validate(folder);
+        foreach (var w in warnings) error.WriteLine(w);
         foreach (var p in problems) error.WriteLine(p);
         if (problems.Count > 0)
         {
             error.WriteLine($"{problems.Count} problem(s) in {folder}.");
             return 1;
         }
-        output.WriteLine($"Content is valid: {folder}");
+        output.WriteLine(warnings.Count == 0 ? $"Content is valid: {folder}" : $"Content is valid, with {warnings.Count} warning(s): {folder}");
         return 0;
     }
 }

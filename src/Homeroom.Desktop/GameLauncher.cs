@@ -41,7 +41,10 @@ internal static class GameLauncher
             return 1;
         }
 
-        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) });
+        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) })
+        {
+            LoadsOnFrameClock = options.Headless,
+        };
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         AutoplayRunner? autoplay = null;
         if (options.Autoplay is { } name)
@@ -66,28 +69,51 @@ internal static class GameLauncher
         }
         catch (SceneLoadException e)
         {
-            error.WriteLine($"homeroom: the scene \"{options.Scene}\" cannot start:");
-            foreach (var p in e.Problems) error.WriteLine("  " + p);
-            return 1;
+            if (options.Headless)
+            {
+                error.WriteLine($"homeroom: the scene \"{options.Scene}\" cannot start:");
+                foreach (var p in e.Problems) error.WriteLine("  " + p);
+                return 1;
+            }
+            // In the window the player sees the problems, mends the files and retries.
+            engine.Scenes.ShowProblems(options.Scene, e.Problems, ProblemChoice.Retry);
         }
 
         if (options.Cutscene is { } cutscene) CutsceneStarter.Install(engine, cutscene);
-        if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output);
-        if (options.Headless) return RunHeadless(engine, options, output);
+        if (options.Camera is { } pose) CameraPoseHolder.Install(engine, pose);
+        if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output, error);
+        if (options.Headless) return RunHeadless(engine, options, output, error);
         using var window = new GameWindow(engine, options, ContentRoot.FindFolder(), output, error: error);
         if (autoplay is null) return window.Run();
         return RunAutoplayInWindow(window, engine, autoplay, options, output, error);
     }
 
-    private static int RunAutoplayHeadless(Engine engine, AutoplayRunner autoplay, LaunchOptions options, TextWriter output)
+    private static int RunAutoplayHeadless(Engine engine, AutoplayRunner autoplay, LaunchOptions options, TextWriter output, TextWriter error)
     {
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? AutoplayLimitSeconds) / HeadlessFrameTime - 1e-9);
         for (long i = 0; i < frames && !autoplay.IsFinished && !engine.QuitRequested; i++)
         {
             autoplay.BeforeFrame();
             if (!autoplay.IsFinished) engine.Frame(HeadlessFrameTime);
+            if (ReportProblemScreen(engine, error))
+            {
+                autoplay.Stop("a scene could not be loaded");
+                break;
+            }
         }
         return Finish(autoplay, engine, output);
+    }
+
+    /// <summary>
+    /// Headless nobody can press Retry: when the game falls back on its problem screen, the problems
+    /// are printed and the run ends with exit code 1.
+    /// </summary>
+    private static bool ReportProblemScreen(Engine engine, TextWriter error)
+    {
+        if (ProblemScreen.Showing(engine) is not { } screen) return false;
+        error.WriteLine($"homeroom: {screen.Title?.text ?? "a scene could not be loaded"}:");
+        foreach (var p in screen.Problems) error.WriteLine("  " + p);
+        return true;
     }
 
     private static int RunAutoplayInWindow(GameWindow window, Engine engine, AutoplayRunner autoplay, LaunchOptions options, TextWriter output, TextWriter error)
@@ -135,10 +161,14 @@ internal static class GameLauncher
         return autoplay.Succeeded ? 0 : 1;
     }
 
-    private static int RunHeadless(Engine engine, LaunchOptions options, TextWriter output)
+    private static int RunHeadless(Engine engine, LaunchOptions options, TextWriter output, TextWriter error)
     {
         long frames = options.Frames ?? (options.Seconds is { } s ? (long)Math.Ceiling(s / HeadlessFrameTime - 1e-9) : long.MaxValue);
-        for (long i = 0; i < frames && !engine.QuitRequested; i++) engine.Frame(HeadlessFrameTime);
+        for (long i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            engine.Frame(HeadlessFrameTime);
+            if (ReportProblemScreen(engine, error)) return 1;
+        }
         output.WriteLine($"Ran {engine.Time.FrameCount} frames ({engine.Time.UnscaledTime:0.###} s) headless; scene {engine.ActiveScene?.Name ?? "(none)"}.");
         return 0;
     }

@@ -28,11 +28,12 @@ internal static class GameSetup
         UiPointerSystem.Install(engine);
     }
 
-    /// <summary>Checks every content file and the settings; returns the problems, one a line.</summary>
-    public static IReadOnlyList<string> Validate(string contentFolder)
+    /// <summary>Checks every content file and the settings; returns the problems and the warnings, one a line.</summary>
+    public static ContentReport Validate(string contentFolder)
     {
-        var problems = new List<string>(ContentValidator.Validate(contentFolder, ComponentAssemblies));
+        var report = ContentValidator.Check(contentFolder, ComponentAssemblies);
+        var problems = new List<string>(report.Problems);
         AppSettings.Load(contentFolder, problems);
-        return problems;
+        return report with { Problems = problems };
     }
 }

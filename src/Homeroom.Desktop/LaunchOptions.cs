@@ -46,4 +46,7 @@ public sealed record LaunchOptions
 
     /// <summary>Debug: the cutscene to play in place of the level's opening one.</summary>
     public int? Cutscene { get; init; }
+
+    /// <summary>Debug: hold the drawing camera at this pose (metres, then yaw and pitch in degrees).</summary>
+    public CameraPose? Camera { get; init; }
 }

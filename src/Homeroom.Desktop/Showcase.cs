@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeroom.Platform;
 using Homeroom.Platform.Audio;
+using Homeroom.Platform.Input;
 using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.UI;
@@ -195,7 +196,7 @@ internal static class Showcase
         playImg.color = new Color(0.23f, 0.51f, 0.96f);
         playImg.cornerRadius = 14;
         var playBtn = play.AddComponent<Button>();
-        playBtn.key = "Enter";
+        playBtn.input = PlayerInput.Confirm;
         var quest = new AudioClip(BuiltInRecipes.Quest);
         playBtn.OnClick.AddListener(() => music.PlayOneShot(quest));
         Label(play, "Text", "Play", 24, Color.White, TextLabel.Alignment.Center);

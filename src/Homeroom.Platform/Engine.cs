@@ -96,6 +96,9 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; }
 
+    /// <summary>Pictures of the game's view for the in-game camera (none headless).</summary>
+    public Rendering.PhotoService Photos { get; } = new();
+
     /// <summary>The player's input, snapshotted at the start of each frame.</summary>
     public InputState Input { get; } = new();
 
@@ -108,6 +111,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>Physics steps owed in the current frame (read by the physics stage).</summary>
     public int PendingFixedSteps { get; private set; }
+
+    /// <summary>
+    /// True when the game runs on a clock of its own (headless runs and tests): a scene load then
+    /// waits for its files at the frame boundary instead of racing a reading thread against a clock
+    /// that runs faster than real time, so the same frames always give the same result.
+    /// </summary>
+    public bool LoadsOnFrameClock { get; set; }
 
     /// <summary>Set by the window when it loses focus: frames then advance no game time.</summary>
     public bool Paused { get; set; }

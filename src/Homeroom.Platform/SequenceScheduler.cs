@@ -59,11 +59,26 @@ internal sealed class SequenceScheduler
     // One that is ended from within its own step is disposed when the step returns: disposing a
     // running iterator clears its locals under the code still running.
     private readonly List<IEnumerator<Wait>> stepping = new();
-    private bool resuming;
+    // Loops over the lists running right now. Ending a sequence or a call only marks it; the lists
+    // shrink (and the entries go back to their pools) once no loop walks them, so ending anything
+    // from anywhere (a step, a hook, a routine's finally, a scene switch) never shifts a list
+    // under a loop.
+    private int walking;
+    private bool compactOwed;
 
     public SequenceScheduler(Engine engine) => this.engine = engine;
 
-    public int Count => running.Count;
+    /// <summary>Sequences still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++)
+                if (running[i].Alive) n++;
+            return n;
+        }
+    }
 
     public SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string? name)
     {
@@ -134,7 +149,7 @@ internal sealed class SequenceScheduler
         if (s.Routine is { } routine && !stepping.Contains(routine)) DisposeRoutine(routine, s.Owner, s.Name);
         s.Routine = null;
         s.Condition = null;
-        if (!resuming) Compact();
+        compactOwed = true;
     }
 
     private void DisposeRoutine(IEnumerator<Wait> routine, Component owner, string? name)
@@ -168,7 +183,7 @@ internal sealed class SequenceScheduler
     /// <summary>Resumes every sequence whose wait is over, then every delayed call that is due.</summary>
     public void Resume()
     {
-        resuming = true;
+        walking++;
         try
         {
             int count = running.Count;
@@ -183,19 +198,25 @@ internal sealed class SequenceScheduler
                 var d = delayed[i];
                 if (!d.Alive || engine.Time.TimeAsDouble + Epsilon < d.DueAt) continue;
                 d.Alive = false;
+                compactOwed = true;
                 if (d.Owner.IsDestroyed) continue;
                 engine.Guard(d.Owner, d.Name, d.Method);
             }
         }
         finally
         {
-            resuming = false;
+            EndWalk();
         }
-        Compact();
+    }
+
+    private void EndWalk()
+    {
+        if (--walking == 0 && compactOwed) Compact();
     }
 
     private void Compact()
     {
+        compactOwed = false;
         int w = 0;
         for (int r = 0; r < running.Count; r++)
         {
@@ -221,31 +242,49 @@ internal sealed class SequenceScheduler
 
     public void Stop(Component owner, string name)
     {
-        for (int i = 0; i < running.Count; i++)
+        walking++;
+        try
         {
-            var s = running[i];
-            if (s.Alive && ReferenceEquals(s.Owner, owner) && s.Name == name) End(s);
+            int count = running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = running[i];
+                if (s.Alive && ReferenceEquals(s.Owner, owner) && s.Name == name) End(s);
+            }
         }
+        finally { EndWalk(); }
     }
 
     public void Stop(SequenceHandle handle)
     {
-        if (handle.IsRunning) End(handle.Sequence!);
+        if (!handle.IsRunning) return;
+        walking++;
+        try { End(handle.Sequence!); }
+        finally { EndWalk(); }
     }
 
     public void StopAll(Component owner)
     {
-        for (int i = 0; i < running.Count; i++)
+        walking++;
+        try
         {
-            var s = running[i];
-            if (s.Alive && ReferenceEquals(s.Owner, owner)) End(s);
+            int count = running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = running[i];
+                if (s.Alive && ReferenceEquals(s.Owner, owner)) End(s);
+            }
         }
+        finally { EndWalk(); }
     }
 
     public bool IsRunning(Component owner, string name)
     {
-        foreach (var s in running)
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
             if (s.Alive && ReferenceEquals(s.Owner, owner) && s.Name == name) return true;
+        }
         return false;
     }
 
@@ -262,24 +301,53 @@ internal sealed class SequenceScheduler
 
     public void CancelDelayed(Component owner, string? name)
     {
-        foreach (var d in delayed)
-            if (d.Alive && ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name)) d.Alive = false;
+        for (int i = 0; i < delayed.Count; i++)
+        {
+            var d = delayed[i];
+            if (d.Alive && ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name))
+            {
+                d.Alive = false;
+                compactOwed = true;
+            }
+        }
+        if (walking == 0 && compactOwed) Compact();
     }
 
     public bool IsDelayed(Component owner, string? name)
     {
-        foreach (var d in delayed)
+        for (int i = 0; i < delayed.Count; i++)
+        {
+            var d = delayed[i];
             if (d.Alive && ReferenceEquals(d.Owner, owner) && (name is null || d.Name == name)) return true;
+        }
         return false;
     }
 
     /// <summary>Drops every sequence and call of components that are gone (after a scene unload).</summary>
     public void DropDestroyed()
     {
-        foreach (var s in running)
-            if (s.Alive && s.Owner.IsDestroyed) End(s);
-        foreach (var d in delayed)
-            if (d.Alive && d.Owner.IsDestroyed) d.Alive = false;
-        Compact();
+        walking++;
+        try
+        {
+            // Ending a routine runs its finally blocks, which may start or end others: walk by index
+            // over what was there when the drop began.
+            int count = running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = running[i];
+                if (s.Alive && s.Owner.IsDestroyed) End(s);
+            }
+            int calls = delayed.Count;
+            for (int i = 0; i < calls; i++)
+            {
+                var d = delayed[i];
+                if (d.Alive && d.Owner.IsDestroyed)
+                {
+                    d.Alive = false;
+                    compactOwed = true;
+                }
+            }
+        }
+        finally { EndWalk(); }
     }
 }

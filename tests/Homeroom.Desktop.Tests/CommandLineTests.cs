@@ -21,6 +21,10 @@ public class CommandLineTests
     [InlineData("--frames 2 --seconds 1", "--frames and --seconds cannot be used together.")]
     [InlineData("--cutscene 27", "--cutscene: \"27\" is not a cutscene number from 0 to 26.")]
     [InlineData("--cutscene -1", "--cutscene: \"-1\" is not a cutscene number from 0 to 26.")]
+    [InlineData("--camera 1,2,3,4", "--camera: \"1,2,3,4\" is not five numbers x,y,z,yaw,pitch (pitch from -89 to 89).")]
+    [InlineData("--camera 1,2,3,4,90", "--camera: \"1,2,3,4,90\" is not five numbers x,y,z,yaw,pitch (pitch from -89 to 89).")]
+    [InlineData("--camera 1,2,NaN,4,5", "--camera: \"1,2,NaN,4,5\" is not five numbers x,y,z,yaw,pitch (pitch from -89 to 89).")]
+    [InlineData("--autoplay level1 --headless --camera 1,2,3,4,5", "--autoplay drives the game's own camera; it cannot be used with --camera.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     // No day is numbered 0; the list of known play-throughs grows with the days.
     [InlineData("--autoplay level0 --headless", "--autoplay: there is no play-through \"level0\" (there are: ")]

@@ -29,12 +29,7 @@ public class ContentTests
         Assert.Equal("menu", sound!.MainMenuSound!.Name);
         Assert.Same(host.Find("/soundHandler").GetComponent<Platform.Audio.AudioSource>(), sound.bgAudio);
 
-        // The menu's files are read on a background task; give it real time between the frames.
-        Assert.True(host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return host.Scene.Name == "MainMenu";
-        }, 5000));
+        Assert.True(host.RunUntil(() => host.Scene.Name == "MainMenu", 5000));
         Assert.Equal("Homeroom", host.Get<TextLabel>("/Canvas/Title").text);
         Assert.Same(sound, Flow.soundHandler.instSound);
         Assert.False(sound.IsDestroyed);

@@ -9,13 +9,7 @@ public class FlowTests
 {
     private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
 
-    /// <summary>Frames until the condition holds, giving the background reading of scene files real time.</summary>
-    private static bool Until(HeadlessHost host, Func<bool> condition, int frames = 3000)
-        => host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return condition();
-        }, frames);
+    private static bool Until(HeadlessHost host, Func<bool> condition, int frames = 3000) => host.RunUntil(condition, frames);
 
     [Fact]
     public void A_new_player_goes_from_the_splash_to_the_first_days_task()
@@ -81,5 +75,82 @@ public class FlowTests
         Assert.True(Until(host, () => !ReferenceEquals(first, Flow.GameManager.Instance) && Flow.GameManager.Instance is not null, 6000));
         host.Frame();
         Assert.Same(host.Find("/Teacher"), Flow.GameManager.Instance!.player);
+    }
+
+    // Back pressed again and again, a few frames apart, while the menu it leads to is loading.
+    [Theory]
+    [InlineData("CharacterSelection", "MainMenu")]
+    [InlineData("LevelSelection", "MainMenu")]
+    public void Back_pressed_any_number_of_times_leaves_a_running_scene(string start, string expected)
+    {
+        using var host = new HeadlessHost(0.02f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        host.Load(start);
+        host.Frame();
+        // Presses in consecutive frames land while the first one's load is still building.
+        foreach (int gap in new[] { 1, 1, 1, 1, 3, 1, 1, 5, 2, 1, 1, 6, 1, 4 })
+        {
+            host.PressKey("Back");
+            host.Frames(gap);
+        }
+        host.Frames(300);
+
+        var errors = host.Memory.Entries.Where(e => e.Level == Platform.Logging.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.Equal(expected, host.Scene.Name);
+        Assert.True(host.Scene.IsRunning);
+        Assert.NotEmpty(host.Scene.Roots);
+    }
+
+    // A broken menu file: the splash's load fails, the problem screen lists why, and Retry reads
+    // the files again once they are mended.
+    [Fact]
+    public void A_menu_that_cannot_load_shows_the_problems_with_retry_and_quit()
+    {
+        var dir = Directory.CreateTempSubdirectory("homeroom-broken-");
+        try
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            CopyFolder(ContentRoot.FindFolder()!, content);
+            var menu = Path.Combine(content, "scenes", "MainMenu.scene.yaml");
+            var good = File.ReadAllText(menu);
+            File.WriteAllText(menu, good.Replace("components:", "components: [", StringComparison.Ordinal));
+            using var host = new HeadlessHost(0.02f);
+            ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(content), Assemblies));
+            host.Load("Splash");
+
+            Assert.True(host.RunUntil(() => host.Scene.Name == Platform.ProblemScreen.SceneName, 400));
+            var screen = Platform.ProblemScreen.Showing(host.Engine)!;
+            Assert.Equal("\"MainMenu\" could not be loaded", screen.Title!.text);
+            Assert.NotEmpty(screen.Problems);
+            Assert.All(screen.Problems, p => Assert.StartsWith("content/scenes/MainMenu.scene.yaml:", p));
+            Assert.Equal(screen.Problems[0], screen.Listed[0]);
+            Assert.True(host.Find("/Canvas/Problem/Quit").ActiveInHierarchy);
+
+            // Retry with the file still broken keeps the screen; mended, the menu opens.
+            host.Tap("/Canvas/Problem/Retry");
+            host.Frame();
+            Assert.Equal(Platform.ProblemScreen.SceneName, host.Scene.Name);
+            File.WriteAllText(menu, good);
+            host.Tap("/Canvas/Problem/Retry");
+            host.Frame();
+            Assert.Equal("MainMenu", host.Scene.Name);
+
+            host.Engine.Scenes.ShowProblems("MainMenu", new[] { "test" }, Platform.ProblemChoice.Retry);
+            host.Tap("/Canvas/Problem/Quit");
+            Assert.True(host.Engine.QuitRequested);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }

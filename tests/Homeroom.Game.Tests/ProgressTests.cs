@@ -57,6 +57,29 @@ public class ProgressTests
         Assert.Equal(850, PlayerPrefsManager.CashPref);
     }
 
+    // Every way the game pays or spends cash stops at the ends of the range instead of wrapping.
+    [Theory]
+    [InlineData("save", int.MaxValue - 5, int.MaxValue)]
+    [InlineData("activity", int.MaxValue, int.MaxValue)]
+    [InlineData("activity", int.MaxValue - 1000, int.MaxValue)]
+    [InlineData("activity", int.MaxValue - 1001, int.MaxValue - 1)]
+    [InlineData("reward", int.MaxValue - 1, int.MaxValue)]
+    [InlineData("spend", int.MinValue + 3, int.MinValue)]
+    public void Cash_saturates_instead_of_wrapping(string how, int before, int after)
+    {
+        var (host, save) = Fixture();
+        using var _ = host;
+        PlayerPrefsManager.CashPref = before;
+        switch (how)
+        {
+            case "save": save.AddCash(100); break;
+            case "activity": save.SceneObject.AddComponent<Activity>().ActivityComplete(); break;
+            case "reward": save.SceneObject.AddComponent<GameManager>().rewardVideo(); break;
+            case "spend": PlayerPrefsManager.AddCash(-10); break;
+        }
+        Assert.Equal(after, PlayerPrefsManager.CashPref);
+    }
+
     [Fact]
     public void The_current_level_is_one_value_through_both_accessors()
     {

@@ -66,17 +66,17 @@ public class ServiceTests
         input.SetButton("Jump", true);
         input.SetButton("Jump", false);
         input.BeginFrame();
-        Assert.True(input.GetButtonDown("Jump"));
-        Assert.True(input.GetButtonUp("Jump"));
+        Assert.True(input.GetButtonDown(PlayerInput.Jump));
+        Assert.True(input.GetButtonUp(PlayerInput.Jump));
         input.BeginFrame();
-        Assert.False(input.GetButtonDown("Jump"));
-        Assert.False(input.GetButton("Jump"));
+        Assert.False(input.GetButtonDown(PlayerInput.Jump));
+        Assert.False(input.GetButton(PlayerInput.Jump));
 
         input.SetButton("Action", true);
         input.BeginFrame();
         input.BeginFrame();
-        Assert.True(input.GetButton("Action"));
-        Assert.False(input.GetButtonDown("Action"));
+        Assert.True(input.GetButton(PlayerInput.Action));
+        Assert.False(input.GetButtonDown(PlayerInput.Action));
 
         input.SetMove(new Vector2(0.4f, 0));
         input.SetStick(new Vector2(0, 0.9f));
@@ -108,8 +108,8 @@ public class HeadlessHostTests
 
         protected internal override void OnUpdate()
         {
-            if (Engine.Input.GetButtonDown("Jump")) Jumps++;
-            if (Engine.Input.GetButton("Action")) HeldFrames++;
+            if (Engine.Input.GetButtonDown(PlayerInput.Jump)) Jumps++;
+            if (Engine.Input.GetButton(PlayerInput.Action)) HeldFrames++;
         }
     }
 

@@ -19,26 +19,8 @@ internal sealed class RaylibInput
 
     private const float StickDeadZone = 0.18f;
 
-    private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeyTable();
-
-    private static readonly KeyboardKey[] RepeatKeys =
-        { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
-
-    private static readonly (GamepadButton Button, string Name)[] PadButtons =
-    {
-        (GamepadButton.RightFaceDown, InputNames.Gamepad("A")),
-        (GamepadButton.RightFaceRight, InputNames.Gamepad("B")),
-        (GamepadButton.RightFaceLeft, InputNames.Gamepad("X")),
-        (GamepadButton.RightFaceUp, InputNames.Gamepad("Y")),
-        (GamepadButton.MiddleRight, InputNames.Gamepad("Start")),
-        (GamepadButton.MiddleLeft, InputNames.Gamepad("Back")),
-        (GamepadButton.LeftTrigger1, InputNames.Gamepad("LB")),
-        (GamepadButton.RightTrigger1, InputNames.Gamepad("RB")),
-        (GamepadButton.LeftFaceUp, InputNames.Gamepad("Up")),
-        (GamepadButton.LeftFaceDown, InputNames.Gamepad("Down")),
-        (GamepadButton.LeftFaceLeft, InputNames.Gamepad("Left")),
-        (GamepadButton.LeftFaceRight, InputNames.Gamepad("Right")),
-    };
+    /// <summary>Which keys, mouse buttons and gamepad buttons press each logical input.</summary>
+    public InputBindings Bindings { get; } = InputBindings.CreateDefault();
 
     private static readonly string[] Chars = BuildCharTable();
 
@@ -46,32 +28,25 @@ internal sealed class RaylibInput
     public void Poll(InputState input, float canvasScale, float deltaTime)
     {
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        foreach (var (key, name) in Keys) input.SetButton(name, Raylib.IsKeyDown(key));
-        input.SetButton(InputNames.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
-        // Held editing keys repeat: a release and a press between two frames makes a new press.
-        foreach (var key in RepeatKeys)
-            if (Raylib.IsKeyPressedRepeat(key))
-            {
-                var name = NameOf(key);
-                input.SetButton(name, false);
-                input.SetButton(name, true);
-            }
-
         bool pad = Raylib.IsGamepadAvailable(0);
-        bool padA = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        bool padStart = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
-        foreach (var (button, name) in PadButtons) input.SetButton(name, pad && Raylib.IsGamepadButtonDown(0, button));
-
-        input.SetButton(InputNames.Action, Raylib.IsKeyDown(KeyboardKey.E) || padA);
-        input.SetButton(InputNames.Door, Raylib.IsKeyDown(KeyboardKey.F) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)));
-        input.SetButton(InputNames.Jump, Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp)));
-        input.SetButton(InputNames.Pause, Raylib.IsKeyDown(KeyboardKey.Escape) || padStart);
+        var rows = Bindings.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            input.SetButton(row.Input, IsDown(row, pad));
+            // Held editing keys repeat: a release and a press between two frames makes a new press.
+            if (row.Repeats && Repeated(row.Keys))
+            {
+                input.SetButton(row.Input, false);
+                input.SetButton(row.Input, true);
+            }
+        }
 
         var move = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) move.Y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) move.Y -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) move.X += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) move.X -= 1;
+        if (AnyDown(Bindings.MoveForward)) move.Y += 1;
+        if (AnyDown(Bindings.MoveBack)) move.Y -= 1;
+        if (AnyDown(Bindings.MoveRight)) move.X += 1;
+        if (AnyDown(Bindings.MoveLeft)) move.X -= 1;
         var look = Vector2.Zero;
         if (pad)
         {
@@ -81,13 +56,10 @@ internal sealed class RaylibInput
         if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
         input.SetMove(move);
 
-        bool lookDrag = Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.SetButton(InputNames.LookDrag, lookDrag);
-        if (lookDrag) look += Raylib.GetMouseDelta() * MouseLookSensitivity;
+        if (Raylib.IsMouseButtonDown(Bindings.LookButton)) look += Raylib.GetMouseDelta() * MouseLookSensitivity;
         input.SetLook(look);
 
         input.SetPointer(Raylib.GetMousePosition() / MathF.Max(0.01f, canvasScale));
-        input.SetButton(InputNames.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib.GetMouseWheelMove());
 
         for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
@@ -104,31 +76,29 @@ internal sealed class RaylibInput
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
 
-    private static string NameOf(KeyboardKey key)
+    private static bool IsDown(InputBindings.Row row, bool pad)
     {
-        foreach (var (k, n) in Keys)
-            if (k == key) return n;
-        return InputNames.Enter;
+        if (AnyDown(row.Keys)) return true;
+        foreach (var m in row.Mouse)
+            if (Raylib.IsMouseButtonDown(m)) return true;
+        if (pad)
+            foreach (var b in row.Pad)
+                if (Raylib.IsGamepadButtonDown(0, b)) return true;
+        return false;
     }
 
-    private static (KeyboardKey, string)[] BuildKeyTable()
+    private static bool AnyDown(KeyboardKey[] keys)
     {
-        var list = new List<(KeyboardKey, string)>();
-        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) list.Add((k, ((char)('A' + (k - KeyboardKey.A))).ToString()));
-        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) list.Add((k, ((char)('0' + (k - KeyboardKey.Zero))).ToString()));
-        list.Add((KeyboardKey.Space, "Space"));
-        list.Add((KeyboardKey.Escape, "Escape"));
-        list.Add((KeyboardKey.Tab, "Tab"));
-        list.Add((KeyboardKey.Backspace, InputNames.Backspace));
-        list.Add((KeyboardKey.Delete, InputNames.Delete));
-        list.Add((KeyboardKey.Left, InputNames.Left));
-        list.Add((KeyboardKey.Right, InputNames.Right));
-        list.Add((KeyboardKey.Up, InputNames.Up));
-        list.Add((KeyboardKey.Down, InputNames.Down));
-        list.Add((KeyboardKey.Home, InputNames.Home));
-        list.Add((KeyboardKey.End, InputNames.End));
-        list.Add((KeyboardKey.LeftShift, "Shift"));
-        return list.ToArray();
+        foreach (var k in keys)
+            if (Raylib.IsKeyDown(k)) return true;
+        return false;
+    }
+
+    private static bool Repeated(KeyboardKey[] keys)
+    {
+        foreach (var k in keys)
+            if (Raylib.IsKeyPressedRepeat(k)) return true;
+        return false;
     }
 
     private static string[] BuildCharTable()

@@ -1,16 +1,25 @@
+using System.Globalization;
 using System.Numerics;
+using Homeroom.Platform.Rendering;
 using Raylib_cs;
 
 namespace Homeroom.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader (sun, ambient, fog, procedural patterns, optional shadow map) and a
-/// depth-only shader for the shadow pass, with their uniform locations looked up once.
+/// The lit surface shader (sun, hemisphere ambient, emission, fog, procedural patterns, optional
+/// highlight and shadow map) and a depth-only shader for the shadow pass.
 /// </summary>
+/// <remarks>
+/// Software GL runs a fragment shader's every line for every pixel, branches on uniforms included,
+/// so the surface shader is compiled once per combination of what a surface needs (its pattern,
+/// whether it has a highlight, whether shadows are on): a plain wall never pays for the wood grain,
+/// the shadow lookups or the highlight. The sun and the sky light are computed per vertex (exact on
+/// flat faces); only the highlight, the pattern, the shadow lookup and the fog distance stay per
+/// pixel. A program is compiled the first time a surface needs it.
+/// </remarks>
 internal sealed class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexTangent;
@@ -19,70 +28,111 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        uniform int shadowOn;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec3 sunDir;
+        uniform vec3 ambient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        #if SKINNED
+        in vec2 vertexTexCoord;
+        uniform mat4 partModel[MAX_PARTS];
+        uniform mat4 partNormal[MAX_PARTS];
+        #endif
+        out vec3 fragToEye;
+        out vec3 fragAmbient;
+        out float fragDiffuse;
+        #if PATTERN > 0
         out vec3 fragLocal;
         flat out float fragAxis;
+        #endif
+        #if SPECULAR
+        out vec3 fragNormal;
+        #endif
+        #if SHADOWS
         out vec4 fragLight;
+        #endif
         void main() {
+        #if SKINNED
+            // A character's vertex sits in its part's space; the part's index is in texcoord x.
+            int part = int(vertexTexCoord.x + 0.5);
+            vec4 world = partModel[part] * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(partNormal[part]) * vertexNormal);
+            vec3 scale = partNormal[part][3].xyz;
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLocal = vertexTangent.xyz * objectScale;
-            fragAxis = vertexTangent.w;
-            fragLight = shadowOn == 1 ? lightVP * world : vec4(0.0);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 scale = objectScale;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragToEye = viewPos - world.xyz;
+            fragAmbient = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
+            fragDiffuse = max(dot(n, -sunDir), 0.0);
+        #if PATTERN > 0
+            fragLocal = vertexTangent.xyz * scale;
+            fragAxis = vertexTangent.w;
+        #endif
+        #if SPECULAR
+            fragNormal = n;
+        #endif
+        #if SHADOWS
+            fragLight = lightVP * world;
+        #endif
         }
         """;
 
     private const string Fragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
+        in vec3 fragToEye;
+        in vec3 fragAmbient;
+        in float fragDiffuse;
+        #if PATTERN > 0
         in vec3 fragLocal;
         flat in float fragAxis;
-        in vec4 fragLight;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
         uniform vec4 patternColor;
-        uniform int pattern;
         uniform float patternScale;
+        #endif
+        #if SPECULAR
+        in vec3 fragNormal;
         uniform float shininess;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform int shadowOn;
+        #endif
+        #if SHADOWS
+        in vec4 fragLight;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        #endif
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
 
+        #if PATTERN > 0
         float patternMix(vec3 p, float axis) {
-            vec2 uv = axis > 0.5 && axis < 1.5 ? p.xz : (axis < 0.5 ? p.zy : p.xy);
-            uv *= patternScale;
-            if (pattern == 1) return step(0.5, fract(uv.x + uv.y * 0.0));
-            if (pattern == 2) return mod(floor(uv.x) + floor(uv.y), 2.0);
-            if (pattern == 3) {
-                float ring = length(vec2(p.x + p.y * 0.35, p.z) * patternScale * 1.5) + sin(p.y * patternScale * 4.0 + p.x * 3.0) * 0.05;
-                float grain = fract(ring * 2.0);
-                return smoothstep(0.35, 0.5, grain) * (1.0 - smoothstep(0.75, 0.95, grain));
-            }
-            if (pattern == 4) {
-                vec2 f = fract(uv);
-                float d = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
-                return 1.0 - smoothstep(0.015, 0.035, d);
-            }
-            return 0.0;
+        #if PATTERN == 3
+            float ring = length(vec2(p.x + p.y * 0.35, p.z) * patternScale * 1.5) + sin(p.y * patternScale * 4.0 + p.x * 3.0) * 0.05;
+            float grain = fract(ring * 2.0);
+            return smoothstep(0.35, 0.5, grain) * (1.0 - smoothstep(0.75, 0.95, grain));
+        #else
+            vec2 uv = (axis > 0.5 && axis < 1.5 ? p.xz : (axis < 0.5 ? p.zy : p.xy)) * patternScale;
+        #if PATTERN == 1
+            return step(0.5, fract(uv.x));
+        #elif PATTERN == 2
+            return mod(floor(uv.x) + floor(uv.y), 2.0);
+        #else
+            vec2 f = fract(uv);
+            float d = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
+            return 1.0 - smoothstep(0.015, 0.035, d);
+        #endif
+        #endif
         }
+        #endif
 
-        float shadowFactor(vec3 n) {
+        #if SHADOWS
+        float shadowFactor(float facing) {
             vec3 proj = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (proj.x <= 0.0 || proj.x >= 1.0 || proj.y <= 0.0 || proj.y >= 1.0 || proj.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float bias = max(0.0025 * (1.0 - facing), 0.0008);
             float lit = 0.0;
             for (int x = 0; x < 2; x++)
                 for (int y = 0; y < 2; y++) {
@@ -91,26 +141,46 @@ internal sealed class LitShader : IDisposable
                 }
             return lit / 4.0;
         }
+        #endif
 
         void main() {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec4 albedo = baseColor;
-            if (pattern > 0) albedo = mix(baseColor, patternColor, patternMix(fragLocal, fragAxis));
+        #if PATTERN > 0
+            albedo = mix(baseColor, patternColor, patternMix(fragLocal, fragAxis));
+        #endif
+        #if SPECULAR
+            vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
-            if (shadowOn == 1 && diffuse > 0.0) diffuse *= shadowFactor(n);
-            vec3 sky = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
-            vec3 light = sky + sunColor * diffuse;
-            vec3 color = albedo.rgb * light + emission;
-            if (shininess > 0.0 && diffuse > 0.0) {
-                vec3 v = normalize(viewPos - fragWorld);
-                vec3 h = normalize(v - sunDir);
+        #else
+            float diffuse = fragDiffuse;
+        #endif
+            float facing = diffuse;
+        #if SHADOWS
+            if (diffuse > 0.0) diffuse *= shadowFactor(facing);
+        #endif
+            vec3 color = albedo.rgb * (fragAmbient + sunColor * diffuse) + emission;
+            float dist = length(fragToEye);
+        #if SPECULAR
+            if (shininess > 0.0 && facing > 0.0) {
+                vec3 h = normalize(fragToEye / max(dist, 1e-6) - sunDir);
                 color += sunColor * pow(max(dot(n, h), 0.0), shininess) * 0.35;
             }
-            float dist = length(viewPos - fragWorld);
+        #endif
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
+        """;
+
+    private const string DepthVertex = """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        #if SKINNED
+        in vec2 vertexTexCoord;
+        uniform mat4 partModel[MAX_PARTS];
+        void main() { gl_Position = mvp * (partModel[int(vertexTexCoord.x + 0.5)] * vec4(vertexPosition, 1.0)); }
+        #else
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        #endif
         """;
 
     private const string DepthFragment = """
@@ -119,54 +189,155 @@ internal sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public readonly Shader Shader;
-    public readonly Shader Depth;
-    public readonly int BaseColor, Emission, PatternColor, Pattern, PatternScale, ObjectScale, Shininess;
-    public readonly int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
-    public readonly int ShadowOn, ShadowMap, ShadowTexel, LightVP;
-
-    public LitShader()
+    /// <summary>One compiled combination and its uniform locations.</summary>
+    internal sealed class Program
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        Depth = Raylib.LoadShaderFromMemory(Vertex, DepthFragment);
-        BaseColor = Loc("baseColor");
-        Emission = Loc("emission");
-        PatternColor = Loc("patternColor");
-        Pattern = Loc("pattern");
-        PatternScale = Loc("patternScale");
-        ObjectScale = Loc("objectScale");
-        Shininess = Loc("shininess");
-        SunDir = Loc("sunDir");
-        SunColor = Loc("sunColor");
-        Ambient = Loc("ambient");
-        GroundAmbient = Loc("groundAmbient");
-        ViewPos = Loc("viewPos");
-        FogColor = Loc("fogColor");
-        FogRange = Loc("fogRange");
-        ShadowOn = Loc("shadowOn");
-        ShadowMap = Loc("shadowMap");
-        ShadowTexel = Loc("shadowTexel");
-        LightVP = Loc("lightVP");
+        public Shader Shader;
+        public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess;
+        public int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
+        public int ShadowMap, ShadowTexel, LightVP;
+        public int PartModels = -1, PartNormals = -1;
+
+        /// <summary>The frame whose shared values this program holds.</summary>
+        public long Frame = -1;
+
+        public bool Valid;
     }
 
-    /// <summary>True when both programs compiled (raylib falls back to its default shader otherwise).</summary>
-    public bool IsValid => Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+    private const int Patterns = 5;
+    private readonly Program?[] programs = new Program?[Patterns * 8];
+    private readonly Action<string>? warn;
+    private long frame;
+    private Vector3 sunDir, sunColor, ambient, groundAmbient, viewPos, fogColor;
+    private Vector2 fogRange;
+    private float shadowTexel;
+    private Matrix4x4 lightVP;
+    private int shadowSlot;
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    public readonly Shader Depth;
 
-    public void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+    /// <summary>The shadow pass's shader for characters, and its part-matrix location.</summary>
+    public readonly Shader SkinnedDepth;
+    public readonly int SkinnedDepthParts;
 
-    public void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
+    public LitShader(Action<string>? warn = null)
+    {
+        this.warn = warn;
+        Depth = Raylib.LoadShaderFromMemory(Header(0, false, false, false) + DepthVertex, DepthFragment);
+        SkinnedDepth = Raylib.LoadShaderFromMemory(Header(0, false, false, true) + DepthVertex, DepthFragment);
+        SkinnedDepthParts = Raylib.GetShaderLocation(SkinnedDepth, "partModel");
+        // The plain surface is the one every scene has; compile it now so the first frame does not wait.
+        IsValid = Get(MaterialPattern.None, specular: false, shadows: false).Valid;
+    }
 
-    public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
+    /// <summary>True when the plain surface program compiled (raylib falls back to its default shader otherwise).</summary>
+    public bool IsValid { get; }
 
-    public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>Programs compiled so far.</summary>
+    public int Compiled { get; private set; }
 
-    public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+    /// <summary>The values every surface of a frame shares; programs take them the first time they draw in the frame.</summary>
+    public void BeginFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 groundAmbient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, float shadowTexel, in Matrix4x4 lightVP, int shadowSlot)
+    {
+        frame++;
+        this.sunDir = sunDir;
+        this.sunColor = sunColor;
+        this.ambient = ambient;
+        this.groundAmbient = groundAmbient;
+        this.viewPos = viewPos;
+        this.fogColor = fogColor;
+        this.fogRange = fogRange;
+        this.shadowTexel = shadowTexel;
+        this.lightVP = lightVP;
+        this.shadowSlot = shadowSlot;
+    }
+
+    /// <summary>The program for a surface, compiled on first use, holding this frame's shared values.</summary>
+    public Program Get(MaterialPattern pattern, bool specular, bool shadows, bool skinned = false)
+    {
+        int p = Math.Clamp((int)pattern, 0, Patterns - 1);
+        int slot = p * 8 + (skinned ? 4 : 0) + (specular ? 2 : 0) + (shadows ? 1 : 0);
+        var program = programs[slot] ??= Compile(p, specular, shadows, skinned);
+        if (program.Frame != frame)
+        {
+            program.Frame = frame;
+            Set(program, program.SunDir, sunDir);
+            Set(program, program.SunColor, sunColor);
+            Set(program, program.Ambient, ambient);
+            Set(program, program.GroundAmbient, groundAmbient);
+            Set(program, program.ViewPos, viewPos);
+            Set(program, program.FogColor, fogColor);
+            Set(program, program.FogRange, fogRange);
+            if (shadows)
+            {
+                Set(program, program.ShadowTexel, shadowTexel);
+                Raylib.SetShaderValue(program.Shader, program.ShadowMap, shadowSlot, ShaderUniformDataType.Int);
+                Raylib.SetShaderValueMatrix(program.Shader, program.LightVP, lightVP);
+            }
+        }
+        return program;
+    }
+
+    private static string Header(int pattern, bool specular, bool shadows, bool skinned) => string.Create(CultureInfo.InvariantCulture,
+        $"#version 330\n#define PATTERN {pattern}\n#define SPECULAR {(specular ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n#define SKINNED {(skinned ? 1 : 0)}\n#define MAX_PARTS {CharacterMeshBuilder.MaxParts}\n");
+
+    private Program Compile(int pattern, bool specular, bool shadows, bool skinned)
+    {
+        var header = Header(pattern, specular, shadows, skinned);
+        var shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
+        var program = new Program { Shader = shader, Valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault() };
+        if (!program.Valid) warn?.Invoke($"A surface shader (pattern {(MaterialPattern)pattern}, highlight {specular}, shadows {shadows}, character {skinned}) did not compile; those surfaces are drawn unlit.");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        program.BaseColor = Loc("baseColor");
+        program.Emission = Loc("emission");
+        program.PatternColor = Loc("patternColor");
+        program.PatternScale = Loc("patternScale");
+        program.ObjectScale = Loc("objectScale");
+        program.Shininess = Loc("shininess");
+        program.SunDir = Loc("sunDir");
+        program.SunColor = Loc("sunColor");
+        program.Ambient = Loc("ambient");
+        program.GroundAmbient = Loc("groundAmbient");
+        program.ViewPos = Loc("viewPos");
+        program.FogColor = Loc("fogColor");
+        program.FogRange = Loc("fogRange");
+        program.ShadowMap = Loc("shadowMap");
+        program.ShadowTexel = Loc("shadowTexel");
+        program.LightVP = Loc("lightVP");
+        program.PartModels = Loc("partModel");
+        program.PartNormals = Loc("partNormal");
+        Compiled++;
+        return program;
+    }
+
+    public static void Set(Program p, int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
+    }
+
+    public static void Set(Program p, int loc, Vector2 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec2);
+    }
+
+    public static void Set(Program p, int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    public static void Set(Program p, int loc, Vector4 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec4);
+    }
 
     public void Dispose()
     {
+        for (int i = programs.Length - 1; i >= 0; i--)
+        {
+            if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
+            programs[i] = null;
+        }
+        Raylib.UnloadShader(SkinnedDepth);
         Raylib.UnloadShader(Depth);
-        Raylib.UnloadShader(Shader);
     }
 }

@@ -21,26 +21,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes meshes;
     private readonly StaticBatches batches;
+    private readonly CharacterBatches characters;
     private Scene? lastScene;
     private readonly LitShader shader;
-    private readonly Raylib_cs.Material litMaterial;
+    private Raylib_cs.Material litMaterial;
     private readonly Raylib_cs.Material depthMaterial;
+    private readonly Raylib_cs.Material skinnedDepthMaterial;
     private readonly Texture2D particleTexture;
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
-    private readonly Vector4[] planes = new Vector4[6];
+    private readonly ViewFrustum frustum = new();
     private MeshRenderer?[] drawList = new MeshRenderer?[256];
+    private DrawItem[] order = new DrawItem[256];
+    private bool shadowsOn;
+    private float lodScale;
+    private PMaterial? currentMaterial;
+    private LitShader.Program? currentProgram;
+    private CharacterBatches.Chunk? posedChunk;
+    private LitShader.Program? posedProgram;
 
-    public SceneRenderer(RenderSettings settings)
+    public SceneRenderer(RenderSettings settings, Action<string>? warn = null)
     {
         Settings = settings;
         meshes = new PrimitiveMeshes();
         batches = new StaticBatches(meshes);
-        shader = new LitShader();
+        characters = new CharacterBatches(meshes);
+        batches.Exclude = characters.Owns;
+        shader = new LitShader(warn);
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = shader.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = shader.Depth;
+        skinnedDepthMaterial = Raylib.LoadMaterialDefault();
+        skinnedDepthMaterial.Shader = shader.SkinnedDepth;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -57,6 +69,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShaderCompiled => shader.IsValid;
 
     /// <summary>Draws the scene for a screen of the given size (call between BeginDrawing and the UI).</summary>
+    /// <remarks>
+    /// Opaque surfaces go nearest first, so the depth test turns away the pixels they hide before
+    /// they are shaded; the sky is painted last into what is left, then see-through surfaces
+    /// farthest first, then particles.
+    /// </remarks>
     public void Draw(Scene? scene, Vector2 screen)
     {
         Stats = default;
@@ -66,52 +83,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var top = env?.skyTop ?? new PColor(0.35f, 0.58f, 0.9f);
         var horizon = env?.skyHorizon ?? new PColor(0.78f, 0.87f, 0.96f);
         var ground = env?.ground ?? new PColor(0.45f, 0.5f, 0.45f);
-        // Clears the depth buffer too; the sky is painted over the colour next.
+        // Clears the depth buffer too; the sky is painted over the colour at the end.
         Raylib.ClearBackground(ToRaylib(horizon));
         if (world is null || camera is null) return;
 
-        DrawSky(camera, screen, top, horizon, ground);
         if (!ReferenceEquals(scene, lastScene))
         {
             batches.Clear();
+            characters.Clear();
             lastScene = scene;
         }
+        characters.Enabled = Settings.CharacterBatching;
+        characters.Update(world);
         batches.Enabled = Settings.StaticBatching;
         batches.Update(world);
 
         var sun = world.Sun;
         var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
-        bool shadows = Settings.Shadows && sun is { castShadows: true };
-        if (shadows && shadowMapSize != Settings.ShadowMapSize) CreateShadowMap(Settings.ShadowMapSize);
+        shadowsOn = Settings.Shadows && sun is { castShadows: true };
+        if (shadowsOn && shadowMapSize != Settings.ShadowMapSize) CreateShadowMap(Settings.ShadowMapSize);
         Matrix4x4 lightVP = Matrix4x4.Identity;
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
-        if (shadows) lightVP = DrawShadowPass(world, camPos + camForward * (Settings.ShadowDistance * 0.45f), sunDir);
+        if (shadowsOn) lightVP = DrawShadowPass(world, camPos + camForward * (Settings.ShadowDistance * 0.45f), sunDir);
 
-        float far = camera.farClipPlane;
-        if (env is { drawDistance: > 0 }) far = MathF.Min(far, env.drawDistance);
+        float far = DrawDistance(camera, env);
         bool fog = env?.fog ?? false;
         float fogStart = fog ? env!.fogStart : 1e6f, fogEnd = fog ? env!.fogEnd : 2e6f;
-        if (fog) far = MathF.Min(far, fogEnd);
 
-        // Per-frame uniforms.
         var sunColor = sun is not null ? Vec3(sun.color) * MathF.Max(0, sun.intensity) : new Vector3(0.9f);
         var ambient = AmbientOf(world, sun);
-        shader.Set(shader.SunDir, sunDir);
-        shader.Set(shader.SunColor, sunColor);
-        shader.Set(shader.Ambient, ambient);
-        shader.Set(shader.GroundAmbient, ambient * 0.55f + Vec3(ground) * 0.12f);
-        shader.Set(shader.ViewPos, camPos);
-        shader.Set(shader.FogColor, Vec3(env?.EffectiveFogColor ?? horizon));
-        shader.Set(shader.FogRange, new Vector2(fogStart, fogEnd));
-        shader.Set(shader.ShadowOn, shadows ? 1 : 0);
-        shader.Set(shader.ShadowTexel, 1f / Math.Max(1, shadowMapSize));
-        if (shadows) Raylib.SetShaderValueMatrix(shader.Shader, shader.LightVP, lightVP);
+        shader.BeginFrame(sunDir, sunColor, ambient, ambient * 0.55f + Vec3(ground) * 0.12f, camPos, Vec3(env?.EffectiveFogColor ?? horizon),
+            new Vector2(fogStart, fogEnd), 1f / Math.Max(1, shadowMapSize), lightVP, ShadowSlot);
 
+        lodScale = PixelsPerUnit(camera, screen);
         float aspect = screen.X / MathF.Max(1, screen.Y);
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix(aspect);
-        ExtractPlanes(view * proj);
+        frustum.Set(view * proj);
 
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane * 1.01f, camera.farClipPlane));
         var cam3 = new Camera3D
@@ -123,83 +132,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(cam3);
-        if (shadows)
+        if (shadowsOn)
         {
-            shader.Set(shader.ShadowMap, ShadowSlot);
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(shadowMap.Depth.Id);
             Rlgl.ActiveTextureSlot(0);
         }
 
-        // Visible renderers, sorted by material so its uniforms are set once per material.
+        // What is visible: single renderers and merged cells, split into opaque and see-through.
         var list = world.Meshes;
-        int visible = 0;
+        var merged = batches.Batches;
+        int count = 0;
         if (drawList.Length < list.Count) Array.Resize(ref drawList, Math.Max(list.Count, drawList.Length * 2));
+        var posed = characters.Chunks;
+        int most = list.Count + merged.Count + posed.Count * SkinnedMeshRenderer.SlotNames.Count * 2;
+        if (order.Length < most) Array.Resize(ref order, Math.Max(most, order.Length * 2));
+        int singles = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (batches.IsMerged(r) || characters.Owns(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
-            if (batches.IsMerged(r)) continue;
-            if (Vector3.Distance(pos, camPos) - radius > far || !InFrustum(pos, radius))
+            float distance = Vector3.Distance(pos, camPos);
+            if (distance - radius > far || !frustum.Contains(pos, radius))
             {
                 Stats.Culled++;
                 continue;
             }
-            drawList[visible++] = r;
+            drawList[singles] = r;
+            var detail = DetailAt(r.detail, radius, distance, lodScale);
+            order[count++] = new DrawItem(distance, DrawKind.Single, singles++, (int)detail, (r.material ?? Fallback).color.A < 1f);
         }
-        drawList.AsSpan(0, visible).Sort(ByMaterial.Comparison);
-        PMaterial? current = null;
-        Vector3 currentScale = new(float.NaN);
-        for (int i = 0; i < visible; i++)
-        {
-            var r = drawList[i]!;
-            var t = r.Transform;
-            var m = r.material ?? Fallback;
-            if (!ReferenceEquals(m, current))
-            {
-                SetMaterial(m);
-                current = m;
-                currentScale = new Vector3(float.NaN);
-            }
-            if (m.pattern != MaterialPattern.None)
-            {
-                var scale = t.LossyScale;
-                if (scale != currentScale)
-                {
-                    shader.Set(shader.ObjectScale, scale);
-                    currentScale = scale;
-                }
-            }
-            Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), litMaterial, Matrix4x4.Transpose(t.LocalToWorld));
-            Stats.Triangles += meshes.Triangles(r.mesh, r.detail);
-            Stats.DrawCalls++;
-        }
-        Array.Clear(drawList, 0, visible);
-
-        var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
         {
             var b = merged[i];
-            if (Vector3.Distance(b.Centre, camPos) - b.Radius > far || !InFrustum(b.Centre, b.Radius))
+            float distance = Vector3.Distance(b.Centre, camPos);
+            if (distance - b.Radius > far || !frustum.Contains(b.Centre, b.Radius))
             {
                 Stats.Culled += b.Members.Count;
                 continue;
             }
-            SetMaterial(b.Material);
-            current = null;
-            shader.Set(shader.ObjectScale, Vector3.One);
-            for (int k = 0; k < b.Meshes.Count; k++)
-            {
-                Raylib.DrawMesh(b.Meshes[k], litMaterial, Matrix4x4.Identity);
-                Stats.DrawCalls++;
-            }
-            Stats.Triangles += b.Triangles;
-            Stats.Merged += b.Members.Count;
+            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius, lodScale);
+            order[count++] = new DrawItem(distance, DrawKind.Cell, i, coarse ? 1 : 0, b.Material.color.A < 1f);
         }
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var c = posed[i];
+            float distance = Vector3.Distance(c.Centre, camPos);
+            if (distance - c.Radius > far || !frustum.Contains(c.Centre, c.Radius))
+            {
+                Stats.Culled += c.Parts.Count;
+                continue;
+            }
+            if (count + c.Meshes.Count > order.Length) Array.Resize(ref order, order.Length * 2);
+            for (int k = 0; k < c.Meshes.Count; k++)
+                order[count++] = new DrawItem(distance, DrawKind.Character, i, k, c.Meshes[k].Material.color.A < 1f);
+            Stats.CharacterParts += c.Parts.Count;
+        }
+        var items = order.AsSpan(0, count);
+        items.Sort(NearFirst);
 
-        if (shadows)
+        currentMaterial = null;
+        currentProgram = null;
+        posedChunk = null;
+        posedProgram = null;
+        for (int i = 0; i < items.Length; i++)
+            if (!items[i].SeeThrough) DrawItemNow(items[i], merged);
+        DrawSky(camera, screen, top, horizon, ground);
+        for (int i = items.Length - 1; i >= 0; i--)
+            if (items[i].SeeThrough) DrawItemNow(items[i], merged);
+        Array.Clear(drawList, 0, singles);
+
+        if (shadowsOn)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.DisableTexture();
@@ -210,35 +216,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetMaterial(PMaterial m)
+    private enum DrawKind : byte
     {
-        shader.Set(shader.BaseColor, Vec4(m.color));
-        shader.Set(shader.Emission, Vec3(m.emission));
-        shader.Set(shader.Pattern, (int)m.pattern);
-        if (m.pattern != MaterialPattern.None)
-        {
-            shader.Set(shader.PatternColor, Vec4(m.patternColor));
-            shader.Set(shader.PatternScale, m.patternScale);
-        }
-        shader.Set(shader.Shininess, m.shininess);
+        Single,
+        Cell,
+        Character,
     }
 
-    /// <summary>Orders renderers by material, then by mesh, so state changes are few.</summary>
-    private sealed class ByMaterial : IComparer<MeshRenderer?>
+    /// <summary>
+    /// A visible renderer (index into the draw list), merged cell (index into the batches) or one
+    /// material's mesh of a character chunk (chunk index, mesh index), with its distance.
+    /// </summary>
+    private readonly record struct DrawItem(float Distance, DrawKind Kind, int Index, int Sub, bool SeeThrough);
+
+    /// <summary>Cached so sorting allocates no delegate (nor a boxed comparer) per frame.</summary>
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private void DrawItemNow(in DrawItem item, IReadOnlyList<StaticBatches.Batch> merged)
     {
-        public static readonly ByMaterial Instance = new();
-
-        /// <summary>Cached so sorting allocates no delegate per frame.</summary>
-        public static readonly Comparison<MeshRenderer?> Comparison = Instance.Compare;
-
-        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        switch (item.Kind)
         {
-            int ma = a?.material is { } x ? RuntimeHelpers.GetHashCode(x) : 0;
-            int mb = b?.material is { } y ? RuntimeHelpers.GetHashCode(y) : 0;
-            if (ma != mb) return ma.CompareTo(mb);
-            int ka = a is null ? 0 : (int)a.mesh * 4 + (int)a.detail, kb = b is null ? 0 : (int)b.mesh * 4 + (int)b.detail;
-            return ka.CompareTo(kb);
+            case DrawKind.Single:
+            {
+                var r = drawList[item.Index]!;
+                var t = r.Transform;
+                var m = r.material ?? Fallback;
+                var program = Use(m, skinned: false);
+                if (m.pattern != MaterialPattern.None) LitShader.Set(program, program.ObjectScale, t.LossyScale);
+                var detail = (MeshDetail)item.Sub;
+                DrawLit(meshes.Get(r.mesh, detail), program, Matrix4x4.Transpose(t.LocalToWorld));
+                Stats.Triangles += meshes.Triangles(r.mesh, detail);
+                break;
+            }
+            case DrawKind.Cell:
+            {
+                var b = merged[item.Index];
+                var bp = Use(b.Material, skinned: false);
+                if (b.Material.pattern != MaterialPattern.None) LitShader.Set(bp, bp.ObjectScale, Vector3.One);
+                var cellMeshes = item.Sub == 1 ? b.Coarse : b.Meshes;
+                for (int k = 0; k < cellMeshes.Count; k++) DrawLit(cellMeshes[k], bp, Matrix4x4.Identity);
+                Stats.Triangles += item.Sub == 1 ? b.CoarseTriangles : b.Triangles;
+                Stats.Merged += b.Members.Count;
+                break;
+            }
+            default:
+            {
+                var c = characters.Chunks[item.Index];
+                var (material, mesh, triangles) = c.Meshes[item.Sub];
+                var cp = Use(material, skinned: true);
+                if (!ReferenceEquals(c, posedChunk) || !ReferenceEquals(cp, posedProgram))
+                {
+                    CharacterBatches.Apply(c, cp);
+                    posedChunk = c;
+                    posedProgram = cp;
+                }
+                DrawLit(mesh, cp, Matrix4x4.Identity);
+                Stats.Triangles += triangles;
+                break;
+            }
         }
+    }
+
+    private void DrawLit(Mesh mesh, LitShader.Program program, Matrix4x4 transform)
+    {
+        litMaterial.Shader = program.Shader;
+        Raylib.DrawMesh(mesh, litMaterial, transform);
+        Stats.DrawCalls++;
+    }
+
+    /// <summary>The program for a material, with the material's values set when it changed since the last draw.</summary>
+    private LitShader.Program Use(PMaterial m, bool skinned)
+    {
+        var program = shader.Get(m.pattern, m.shininess > 0, shadowsOn, skinned);
+        if (ReferenceEquals(m, currentMaterial) && ReferenceEquals(program, currentProgram)) return program;
+        currentMaterial = m;
+        currentProgram = program;
+        LitShader.Set(program, program.BaseColor, Vec4(m.color));
+        LitShader.Set(program, program.Emission, Vec3(m.emission));
+        if (m.pattern != MaterialPattern.None)
+        {
+            LitShader.Set(program, program.PatternColor, Vec4(m.patternColor));
+            LitShader.Set(program, program.PatternScale, m.patternScale);
+        }
+        if (m.shininess > 0) LitShader.Set(program, program.Shininess, m.shininess);
+        return program;
+    }
+
+    /// <summary>Below this many pixels across, a primitive is drawn one detail level coarser (the outline change is lost in so few pixels).</summary>
+    internal const float CoarseBelowPixels = 20f;
+
+    /// <summary>Screen pixels one world unit spans at distance 1 (a sphere of radius r at distance d is r · this / d pixels across).</summary>
+    internal static float PixelsPerUnit(Camera camera, Vector2 screen) => screen.Y / MathF.Max(1e-3f, MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+
+    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit) => distance > 0 && radius * pixelsPerUnit < CoarseBelowPixels * distance;
+
+    /// <summary>The detail a renderer is drawn with at a distance: its own, or one coarser when it looks small.</summary>
+    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit)
+        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit) ? StaticBatches.Coarser(detail) : detail;
+
+    /// <summary>How far objects are drawn: the camera's far plane, the draw distance, the fog's end.</summary>
+    internal static float DrawDistance(Camera camera, RenderEnvironment? env)
+    {
+        float far = camera.farClipPlane;
+        if (env is { drawDistance: > 0 }) far = MathF.Min(far, env.drawDistance);
+        if (env is { fog: true }) far = MathF.Min(far, env.fogEnd);
+        return far;
     }
 
     private static Vector3 AmbientOf(RenderWorld world, Light? sun)
@@ -249,6 +331,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return sun is not null ? Vec3(sun.ambientColor) : new Vector3(0.4f, 0.42f, 0.48f);
     }
 
+    /// <summary>
+    /// Paints the sky gradient (top to horizon above the horizon line, horizon to ground below it) as
+    /// two screen quads at the far end of the depth range, after the opaque surfaces: the depth test
+    /// leaves it only the pixels nothing covers.
+    /// </summary>
     private static void DrawSky(Camera camera, Vector2 screen, PColor top, PColor horizon, PColor ground)
     {
         var fwd = camera.Transform.Forward;
@@ -257,10 +344,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (flat.LengthSquared() < 1e-6f) flat = -Vector3.UnitZ;
         var far = camera.Transform.Position + Vector3.Normalize(flat) * 10_000f;
         var p = camera.WorldToScreenPoint(far, screen);
-        int w = (int)screen.X, h = (int)screen.Y;
+        int h = (int)screen.Y;
         int hy = (int)Math.Clamp(p.Z > 0 ? p.Y : (fwd.Y > 0 ? screen.Y : 0), 0, screen.Y);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, ToRaylib(top), ToRaylib(horizon));
-        if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, ToRaylib(horizon), ToRaylib(ground));
+        float horizonY = h > 0 ? 1f - 2f * hy / h : 0f;
+
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        if (hy > 0) SkyBand(1f, horizonY, ToRaylib(top), ToRaylib(horizon));
+        if (hy < h) SkyBand(horizonY, -1f, ToRaylib(horizon), ToRaylib(ground));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>Just in front of the far plane (depth 1 is the cleared value), so everything drawn hides it.</summary>
+    private const float SkyDepth = 0.9999f;
+
+    private static void SkyBand(float upper, float lower, RColor above, RColor below)
+    {
+        Rlgl.Color4ub(above.R, above.G, above.B, above.A);
+        Rlgl.Vertex3f(-1, upper, SkyDepth);
+        Rlgl.Color4ub(below.R, below.G, below.B, below.A);
+        Rlgl.Vertex3f(-1, lower, SkyDepth);
+        Rlgl.Vertex3f(1, lower, SkyDepth);
+        Rlgl.Color4ub(above.R, above.G, above.B, above.A);
+        Rlgl.Vertex3f(1, upper, SkyDepth);
     }
 
     private Matrix4x4 DrawShadowPass(RenderWorld world, Vector3 focus, Vector3 sunDir)
@@ -286,15 +400,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.castShadows || batches.IsMerged(r)) continue;
+            if (!r.castShadows || batches.IsMerged(r) || characters.Owns(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
             var d = pos - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - radius > reach) continue;
-            Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
-            Stats.ShadowTriangles += meshes.Triangles(r.mesh, r.detail);
+            // The shadow map's soft edges do not show a finer outline: casters go one level coarser.
+            var detail = StaticBatches.Coarser(r.detail);
+            Raylib.DrawMesh(meshes.Get(r.mesh, detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
+            Stats.ShadowTriangles += meshes.Triangles(r.mesh, detail);
         }
         var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
@@ -304,8 +420,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = b.Centre - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - b.Radius > reach) continue;
-            for (int k = 0; k < b.Meshes.Count; k++) Raylib.DrawMesh(b.Meshes[k], depthMaterial, Matrix4x4.Identity);
-            Stats.ShadowTriangles += b.Triangles;
+            for (int k = 0; k < b.Coarse.Count; k++) Raylib.DrawMesh(b.Coarse[k], depthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += b.CoarseTriangles;
+        }
+        var posed = characters.Chunks;
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var c = posed[i];
+            if (!c.Shadows) continue;
+            var d = c.Centre - focus;
+            d -= sunDir * Vector3.Dot(d, sunDir);
+            if (d.Length() - c.Radius > reach) continue;
+            CharacterBatches.Apply(c, shader.SkinnedDepth.Id, shader.SkinnedDepthParts, -1);
+            for (int k = 0; k < c.Meshes.Count; k++) Raylib.DrawMesh(c.Meshes[k].Mesh, skinnedDepthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += c.Triangles;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -356,35 +484,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c3;
-        planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-            if (len > 0) planes[i] /= len;
-        }
-    }
-
-    private bool InFrustum(Vector3 p, float radius)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var pl = planes[i];
-            if (pl.X * p.X + pl.Y * p.Y + pl.Z * p.Z + pl.W < -radius) return false;
-        }
-        return true;
-    }
-
     private void CreateShadowMap(int size)
     {
         ReleaseShadowMap();
@@ -430,9 +529,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReleaseShadowMap();
         Raylib.UnloadTexture(particleTexture);
         // The materials' shaders belong to LitShader; only their map arrays are freed here.
+        Raylib.MemFree(skinnedDepthMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         shader.Dispose();
+        characters.Dispose();
         batches.Dispose();
         meshes.Dispose();
     }

@@ -23,6 +23,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly TextRenderer text;
     private readonly SpriteCache sprites;
+    private readonly PhotoCamera photos;
     private readonly UiRenderer ui;
     private readonly RaylibAudioDevice? audio;
     private readonly RaylibInput input = new();
@@ -56,9 +57,11 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         text = new TextRenderer(fonts.Count > 0 ? fonts[0] : null, engine.Log.Warning);
         sprites = new SpriteCache(contentDir, engine.Log.Warning);
         ui = new UiRenderer(text, sprites);
+        photos = new PhotoCamera(sprites, engine.Log);
+        engine.Photos.Backend = photos;
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
-        sceneRenderer = new SceneRenderer(quality);
+        sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
         {
@@ -71,6 +74,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     }
 
     public SceneRenderer SceneRenderer => sceneRenderer;
+
+    public Engine Engine => engine;
 
     /// <summary>Runs after the devices are read and before the engine's frame (a scripted play-through's hands).</summary>
     public Action? BeforeFrame { get; set; }
@@ -138,8 +143,11 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         audio?.Run(e);
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
+        // A photo is the scene as the camera sees it, before the UI goes on top.
+        photos.CaptureIfAsked();
         ui.Draw(e, screen);
-        DrawProblems(e.Scenes.LastProblems);
+        // The problem screen lists them itself.
+        if (ProblemScreen.Showing(e) is null) DrawProblems(e.Scenes.LastProblems);
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshots.NextInPictures(DateTime.Now);
@@ -192,6 +200,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     public void Dispose()
     {
         engine.RemoveSystem(FrameStage.Render, this);
+        if (ReferenceEquals(engine.Photos.Backend, photos)) engine.Photos.Backend = null;
         if (audio is not null)
         {
             engine.Audio.Device = null;

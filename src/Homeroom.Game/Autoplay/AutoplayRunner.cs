@@ -31,6 +31,7 @@ public sealed class AutoplayRunner
         Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         Script = script ?? throw new ArgumentNullException(nameof(script));
         Player = new AutoplayPlayer(engine, this);
+        Steps = new PlayerStepMeter(engine);
         stack.Push(script.Play(Player));
     }
 
@@ -40,6 +41,9 @@ public sealed class AutoplayRunner
 
     /// <summary>The hands the script plays with.</summary>
     public AutoplayPlayer Player { get; }
+
+    /// <summary>The player's moves frame to frame, and the game's placements of it.</summary>
+    public PlayerStepMeter Steps { get; }
 
     public AutoplayOutcome Outcome { get; private set; }
 
@@ -62,6 +66,7 @@ public sealed class AutoplayRunner
     {
         if (IsFinished) return;
         if (double.IsNaN(startedAt)) startedAt = Engine.Time.UnscaledTime;
+        Steps.Observe(Player.Character);
         Player.Reassert();
         try
         {
@@ -113,6 +118,8 @@ public sealed class AutoplayRunner
             yield return "autoplay.reason=" + (Reason ?? "still running");
         }
         yield return string.Create(inv, $"autoplay.game_seconds={GameSeconds:0.00}");
+        yield return string.Create(inv, $"autoplay.placements={Steps.Placements}");
+        yield return string.Create(inv, $"autoplay.max_step_m={Steps.MaxStep:0.000}");
         if (IsFinished && Outcome != AutoplayOutcome.Stopped)
             foreach (var line in Script.ReportLines(Engine)) yield return line;
     }

@@ -59,7 +59,7 @@ public class ModelsAnimator : Component
     public void SetPositionAndRotation(Transform position2)
     {
         if (model is null || position2 is null) return;
-        model.Transform.SetPositionAndRotation(position2.Position, position2.Rotation);
+        Placements.Place(model, position2.Position, position2.Rotation);
     }
 
     /// <summary>Turns the model like a node; its position stays.</summary>

@@ -51,7 +51,7 @@ public class Activity : Component
     /// <summary>Pays the completion reward, then runs the completion list.</summary>
     public void ActivityComplete()
     {
-        PlayerPrefsManager.CashPref = PlayerPrefsManager.CashPref + CompletionReward;
+        PlayerPrefsManager.AddCash(CompletionReward);
         OnComplete.Invoke();
     }
 

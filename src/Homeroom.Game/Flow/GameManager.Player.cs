@@ -15,7 +15,7 @@ public partial class GameManager
         if (player?.GetComponent<Rigidbody>() is not { } body) return;
         body.IsKinematic = true;
         if (DummyPosition is null) return;
-        player.Transform.SetPositionAndRotation(DummyPosition.Position, DummyPosition.Rotation);
+        Placements.Place(player, DummyPosition.Position, DummyPosition.Rotation);
         // Placed means standing on the mark: a kinematic body would carry on at its last speed.
         body.Velocity = System.Numerics.Vector3.Zero;
         body.AngularVelocity = System.Numerics.Vector3.Zero;

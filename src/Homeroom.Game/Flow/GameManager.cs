@@ -270,7 +270,7 @@ public partial class GameManager : Component
     /// <summary>Pays the reward and shows the new cash.</summary>
     public void rewardVideo()
     {
-        PlayerPrefsManager.CashPref = PlayerPrefsManager.CashPref + RewardCash;
+        PlayerPrefsManager.AddCash(RewardCash);
         if (GamePlayEarnings is null) return;
         GamePlayEarnings.Text = PlayerPrefsManager.CashPref.ToString(CultureInfo.InvariantCulture);
         RewardPanel?.SetActive(false);

@@ -67,6 +67,14 @@ public class PlayerPrefsManager : Component
         set => Store.SetInt(CashKey, value);
     }
 
+    /// <summary>
+    /// Adds to the player's money (a negative amount spends). The sum stops at the largest and
+    /// smallest whole number instead of wrapping round to the other sign.
+    /// </summary>
+    public static void AddCash(int amount) => CashPref = SaturatingAdd(CashPref, amount);
+
+    internal static int SaturatingAdd(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
+
     public static int OutFit
     {
         get => Store.GetInt(OutfitKey, 0);

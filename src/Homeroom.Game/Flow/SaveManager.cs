@@ -26,7 +26,7 @@ public class SaveManager : Component
     public int Cash
     {
         get => PlayerPrefsManager.CashPref;
-        set => PlayerPrefsManager.CashPref = Cash + value;
+        set => PlayerPrefsManager.AddCash(value);
     }
 
     /// <summary>Adds to the stored cash; the same as assigning <see cref="Cash"/>, bindable from action lists.</summary>

@@ -18,5 +18,13 @@ public class Splash : Component
         Engine.Device.SleepTimeout = DeviceServices.NeverSleep;
     }
 
-    private IEnumerator<Wait> loadScene(string sceneName) => SceneLoading.Run(Engine, sceneName, WaitSeconds, LoadingBar, 0.99f);
+    private IEnumerator<Wait> loadScene(string sceneName)
+    {
+        var steps = SceneLoading.Run(Engine, sceneName, WaitSeconds, LoadingBar, 0.99f);
+        while (steps.MoveNext()) yield return steps.Current;
+        // Nothing else leads on from the splash: a menu that cannot load says why, with Retry and Quit,
+        // instead of a bar that never fills.
+        if (ReferenceEquals(Engine.ActiveScene, SceneObject.Scene) && Engine.Scenes.LastProblems is { Count: > 0 } problems)
+            Engine.Scenes.ShowProblems(sceneName, problems, ProblemChoice.Retry);
+    }
 }

@@ -33,6 +33,7 @@ public abstract class Countdown : Component
     {
         textCount = StartSeconds;
         shownSecond = -1;
+        CountdownClock.Prepare(textCount);
     }
 
     protected override void OnUpdate()

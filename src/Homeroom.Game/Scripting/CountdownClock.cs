@@ -25,8 +25,30 @@ internal static class CountdownClock
         long whole = WholeSeconds(secondsLeft);
         if (whole == shown && label.Text.Length > 0) return;
         shown = whole;
-        label.Text = Format(secondsLeft);
+        var texts = prepared;
+        label.Text = whole < texts.Length ? texts[whole] : Format(secondsLeft);
     }
+
+    // The clock's texts for 0, 1, 2... whole seconds, made ahead so that a running clock allocates
+    // nothing as its seconds change. Shared by every timer; it only grows.
+    private static string[] prepared = [];
+
+    /// <summary>
+    /// Makes the texts of every whole second up to <paramref name="secondsLeft"/> ahead of time (a timer
+    /// does this when it starts); times beyond the longest a timer can reasonably show are formatted as they come.
+    /// </summary>
+    public static void Prepare(float secondsLeft)
+    {
+        long whole = Math.Min(WholeSeconds(secondsLeft), MaxPrepared);
+        if (whole < prepared.Length) return;
+        var texts = new string[whole + 1];
+        Array.Copy(prepared, texts, prepared.Length);
+        for (long i = prepared.Length; i <= whole; i++) texts[i] = Format(i);
+        prepared = texts;
+    }
+
+    // Two hours of seconds.
+    private const long MaxPrepared = 7200;
 
     private static long WholeSeconds(float secondsLeft)
     {

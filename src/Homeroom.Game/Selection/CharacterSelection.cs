@@ -147,7 +147,7 @@ public class CharacterSelection : Component
         buyBtn.SceneObject.SetActive(false);
         if (lockImg is null) return;
         lockImg.Enabled = false;
-        PlayerPrefsManager.CashPref = PlayerPrefsManager.CashPref - price;
+        PlayerPrefsManager.AddCash(-price);
         PlayerPrefsManager.CharacterPref = chIndex;
         Engine.Settings.SetInt(PlayerPrefsManager.CharacterOwnedKey(chIndex), 1);
         ShowCash();
@@ -181,7 +181,7 @@ public class CharacterSelection : Component
     private IEnumerator<Wait> giveReward(int c)
     {
         yield return Wait.Seconds(2);
-        PlayerPrefsManager.CashPref = PlayerPrefsManager.CashPref + c;
+        PlayerPrefsManager.AddCash(c);
         ShowCash();
     }
 

@@ -19,6 +19,18 @@ public static class BuiltInRecipes
     public const string Shutter = "shutter";
     public const string Whistle = "whistle";
     public const string Alarm = "alarm";
+    public const string Applause = "applause";
+    public const string ShowMusic = "show_music";
+    public const string Crying = "cry";
+    public const string Bell = "bell";
+    public const string Knock = "knock";
+    public const string Typing = "typing";
+    public const string SchoolHall = "school";
+    public const string Engine = "engine";
+    public const string Wrong = "wrong";
+    public const string KeyPress = "keypress";
+    public const string Stamp = "stamp";
+    public const string Sea = "sea";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
         => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
@@ -75,7 +87,88 @@ public static class BuiltInRecipes
         // An alarm clock: four quick beeps and a pause, three times over.
         [Alarm] = Effect(Alarm, 480, Voice(Waveform.Square, new Envelope(0.002f, 0.02f, 0.8f, 0.02f), 0.35f,
             "A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5", 0.9f)),
+        // A hall clapping: dense noise bursts that swell and die away.
+        [Applause] = Effect(Applause, 600,
+            Voice(Waveform.Noise, new Envelope(0.002f, 0.03f, 0.0f, 0.02f), 0.30f, string.Join(' ', Enumerable.Repeat("C5/0.5", 40)) + " " + string.Join(' ', Enumerable.Repeat("C5/0.75", 16)), 0.5f),
+            Voice(Waveform.Noise, new Envelope(0.002f, 0.025f, 0.0f, 0.02f), 0.22f, "-/0.25 " + string.Join(' ', Enumerable.Repeat("G5/0.5", 40)) + " " + string.Join(' ', Enumerable.Repeat("G5/1", 10)), 0.5f)),
+        // The show's dance tune: a bright, bouncy loop in G major.
+        [ShowMusic] = new SynthRecipe
+        {
+            Name = ShowMusic, Tempo = 128, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Square, Envelope.Pluck, 0.3f, "G5/0.5 B5/0.5 D6/0.5 B5/0.5 C6/0.5 A5/0.5 F#5/1 G5/0.5 B5/0.5 D6/0.5 G6/0.5 F#6/0.5 D6/0.5 B5/1 E5/0.5 G5/0.5 C6/0.5 E6/0.5 D6/0.5 B5/0.5 A5/1 F#5/0.5 A5/0.5 D6/0.5 C6/0.5 B5/0.5 A5/0.5 G5/1"),
+                Voice(Waveform.Triangle, Envelope.Pluck, 0.6f, "G2/1 D3/1 G2/1 D3/1 G2/1 D3/1 G2/1 B2/1 C3/1 G3/1 D3/1 A3/1 D3/1 F#3/1 G2/2"),
+            },
+        },
         [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),
+        // A small car's engine idling along: a low saw that wavers, under a soft rumble; it loops.
+        [Engine] = new SynthRecipe
+        {
+            Name = Engine, Tempo = 120, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Saw, new Envelope(0.02f, 0.05f, 1f, 0.02f), 0.35f, "52>58/1 58>54/1 54>60/1 60>52/1", 1f),
+                Voice(Waveform.Noise, new Envelope(0.02f, 0.05f, 1f, 0.02f), 0.12f, "300/4", 1f),
+            },
+        },
+        // The buzz of a wrong answer.
+        [Wrong] = Effect(Wrong, 240, Voice(Waveform.Square, new Envelope(0.005f, 0.05f, 0.7f, 0.05f), 0.35f, "E3/1 -/0.25 C3/1.75")),
+        // One key of a keyboard, for each letter typed into a field.
+        [KeyPress] = Effect(KeyPress, 480, Voice(Waveform.Noise, new Envelope(0.001f, 0.015f, 0, 0.01f), 0.5f, "6000/0.25")),
+        // A rubber stamp coming down on a form.
+        [Stamp] = Effect(Stamp, 240,
+            Voice(Waveform.Sine, new Envelope(0.001f, 0.1f, 0, 0.03f), 0.9f, "120>50/0.5"),
+            Voice(Waveform.Noise, new Envelope(0.001f, 0.04f, 0, 0.02f), 0.4f, "1500/0.25")),
+        // A child sobbing: falling wails with catches of breath between them, over and over.
+        [Crying] = new SynthRecipe
+        {
+            Name = Crying, Tempo = 100, Loop = true, Volume = 0.7f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Triangle, new Envelope(0.04f, 0.2f, 0.6f, 0.15f), 0.5f, "A5>E5/1 -/0.25 G5>D5/0.5 -/0.25 A5>C5/1.5 -/1 B5>F5/1 -/0.25 A5>E5/0.75 -/1.5", 0.9f),
+                Voice(Waveform.Noise, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.12f, "-/1 3000/0.25 -/0.5 3000/0.25 -/1.5 2500/0.5 -/1 3000/0.25 -/0.75 2500/0.5 -/1.5"),
+            },
+        },
+        // The school bell: a fast hammer on a bright bell for a second and a half.
+        [Bell] = Effect(Bell, 480,
+            Voice(Waveform.Square, new Envelope(0.001f, 0.04f, 0.2f, 0.02f), 0.3f, string.Join(' ', Enumerable.Repeat("1568/0.25 -/0.25", 24))),
+            Voice(Waveform.Sine, new Envelope(0.005f, 0.3f, 0.5f, 0.4f), 0.35f, "784/12", 1f)),
+        // Three knocks on a wooden door.
+        [Knock] = Effect(Knock, 300,
+            Voice(Waveform.Sine, new Envelope(0.001f, 0.09f, 0, 0.02f), 0.9f, "160>70/0.5 -/0.5 160>70/0.5 -/0.5 160>70/0.5"),
+            Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.35f, "1500/0.5 -/0.5 1500/0.5 -/0.5 1500/0.5")),
+        // Keys clattering on a keyboard, unevenly, for as long as it loops.
+        [Typing] = new SynthRecipe
+        {
+            Name = Typing, Tempo = 480, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(0.001f, 0.025f, 0, 0.01f), 0.5f, "6000/0.25 -/0.5 5000/0.25 -/0.25 7000/0.25 -/0.75 5500/0.25 -/0.25 6500/0.25 -/0.5 4500/0.25 -/1 6000/0.25 -/0.25 5000/0.25 -/0.75"),
+                Voice(Waveform.Square, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.08f, "-/2.5 220/0.25 -/3.5"),
+            },
+        },
+        // A school's hallway: a low murmur of voices behind closed doors.
+        [SchoolHall] = new SynthRecipe
+        {
+            Name = SchoolHall, Tempo = 60, Loop = true, Volume = 0.25f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(0.5f, 0.5f, 0.8f, 0.5f), 0.18f, "500/4 400/4", 1f),
+                Voice(Waveform.Triangle, new Envelope(0.08f, 0.2f, 0.4f, 0.2f), 0.05f, "G3>A3/0.5 -/1 E3>D3/0.5 -/2 A3>G3/0.75 -/1.25 F3/0.5 -/1.5", 0.9f),
+            },
+        },
+        // The sea on the beach: slow waves swelling and falling back on the sand, and the odd gull.
+        [Sea] = new SynthRecipe
+        {
+            Name = Sea, Tempo = 60, Loop = true, Volume = 0.25f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(1.4f, 0.6f, 0.55f, 1.2f), 0.2f, "700/3 -/0.5 500/3.5 -/1", 1f),
+                Voice(Waveform.Noise, new Envelope(0.8f, 0.4f, 0.3f, 1.0f), 0.08f, "-/1.5 1800/2 -/4.5", 1f),
+                Voice(Waveform.Triangle, new Envelope(0.02f, 0.1f, 0.3f, 0.1f), 0.025f, "-/5 E6>C6/0.25 -/0.25 E6>C6/0.25 -/2.25", 0.9f),
+            },
+        },
     };
 
     private static SynthRecipe Effect(string name, float tempo, params SynthTrack[] tracks)

@@ -188,6 +188,7 @@ internal sealed class ActionListValue : ValuePlan
                 break;
             case ActionArgumentKind.Bool or ActionArgumentKind.Int or ActionArgumentKind.Float or ActionArgumentKind.String:
                 method = DesignerAction.ResolveMethod(type, e.Operation, e.Kind, argument);
+                if (method is not null && e.Kind == ActionArgumentKind.Int && argument is int number) WarnNamedValue(e, table, type, number, p);
                 break;
             case ActionArgumentKind.Enum:
                 foreach (var m in table.FindWithArgument(e.Operation))
@@ -253,6 +254,22 @@ internal sealed class ActionListValue : ValuePlan
             return null;
         }
         return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where, type, method);
+    }
+
+    // An operation that takes a number and also a named value of an enum (a cutscene): the file
+    // should say which by name, which stays right when the list of values is reordered.
+    private static void WarnNamedValue(Entry e, OperationTable table, Type type, int number, ContentProblems p)
+    {
+        foreach (var m in table.FindWithArgument(e.Operation))
+        {
+            var pt = m.GetParameters()[0].ParameterType;
+            if (!pt.IsEnum) continue;
+            var name = Enum.GetName(pt, Enum.ToObject(pt, number));
+            p.Warn(e.ArgumentNode!, name is null
+                ? $"{type.Name}.{e.Operation} names a {pt.Name}: write enum: with its name, not a number ({number} is none of them)"
+                : $"{type.Name}.{e.Operation} names a {pt.Name}: write enum: {name}, not int: {number}");
+            return;
+        }
     }
 
     private static string Signatures(OperationTable table, string operation)

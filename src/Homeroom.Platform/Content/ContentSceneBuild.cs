@@ -41,9 +41,6 @@ internal sealed class ContentSceneBuild : ISceneBuild
         plan = compiled;
     }
 
-    /// <summary>The reading on the loading thread (tests wait on it: the headless clock does not).</summary>
-    internal Task? Reading => reading;
-
     public float Progress
     {
         get
@@ -62,7 +59,9 @@ internal sealed class ContentSceneBuild : ISceneBuild
         {
             long frame = target.Engine.Time.FrameCount;
             // Stepped twice in one frame means a load that waits (LoadNow): block instead of spinning.
-            if (!reading!.IsCompleted && frame != lastStepFrame)
+            // On the frame clock the reading is awaited at its first step, at the end of the frame
+            // the load began in, however fast or slow the machine is.
+            if (!reading!.IsCompleted && frame != lastStepFrame && !target.Engine.LoadsOnFrameClock)
             {
                 lastStepFrame = frame;
                 return false;

@@ -18,7 +18,19 @@ public static class ContentValidator
         return Validate(new ContentLoader(root, componentAssemblies));
     }
 
-    public static IReadOnlyList<string> Validate(ContentLoader loader)
+    public static IReadOnlyList<string> Validate(ContentLoader loader) => Check(loader).Problems;
+
+    /// <summary>Checks the content folder at <paramref name="contentRoot"/>: its problems and its warnings.</summary>
+    public static ContentReport Check(string contentRoot, IEnumerable<Assembly> componentAssemblies)
+    {
+        ContentRoot root;
+        try { root = new ContentRoot(contentRoot); }
+        catch (DirectoryNotFoundException e) { return new ContentReport(new[] { e.Message }, Array.Empty<string>()); }
+        return Check(new ContentLoader(root, componentAssemblies));
+    }
+
+    /// <summary>Every problem and every warning of all content.</summary>
+    public static ContentReport Check(ContentLoader loader)
     {
         var problems = new ContentProblems();
         foreach (var scene in loader.SceneNames())
@@ -29,6 +41,9 @@ public static class ContentValidator
             problems.AddFrom(new SceneCompiler(loader).CompilePrefab(name).ProblemSet);
         }
         loader.Assets.ValidateAll(problems);
-        return problems.ToList();
+        return new ContentReport(problems.ToList(), problems.WarningList());
     }
 }
+
+/// <summary>What a content check found: problems (the content does not load) and warnings (it loads, but should be written otherwise).</summary>
+public sealed record ContentReport(IReadOnlyList<string> Problems, IReadOnlyList<string> Warnings);

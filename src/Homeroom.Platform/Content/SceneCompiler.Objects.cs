@@ -141,6 +141,11 @@ internal sealed partial class SceneCompiler
                     if (Scalars.Bool(e.Value, Problems, out var enabled)) comp.Enabled = enabled;
                     continue;
                 }
+                if (RetiredFieldAttribute.AdviceFor(type, e.Name) is { } advice)
+                {
+                    Problems.Add(e.Key, $"{type.Name} has no field \"{e.Name}\" any more: {advice}");
+                    continue;
+                }
                 var near = comp.Binding.Fields.Keys.FirstOrDefault(k => string.Equals(k, e.Name, StringComparison.OrdinalIgnoreCase));
                 Problems.Add(e.Key, near is null
                     ? $"{type.Name} has no field \"{e.Name}\""
@@ -297,6 +302,11 @@ internal sealed partial class SceneCompiler
             }
             var root = ReadFile(relativePath, at);
             if (root is null || !ContentFormat.Check(root, Problems, "an included file")) return;
+            if (parent is not null)
+            {
+                if (!includedUnder.TryGetValue(root.File, out var parents)) includedUnder[root.File] = parents = new List<PlannedObject>(1);
+                parents.Add(parent);
+            }
             Scalars.OnlyKeys(root, Problems, "an included file", "format", "objects");
             ReadObjectList(root.Get("objects"), parent, into, depth);
         }

@@ -16,6 +16,9 @@ internal sealed partial class SceneCompiler : ISceneResolver
     private readonly List<FileStamp> files = new();
     private readonly Action<float>? progress;
     private bool skipAbsolutePaths;
+
+    // The objects each included file was included under, by the file's name in its nodes.
+    private readonly Dictionary<string, List<PlannedObject>> includedUnder = new(StringComparer.Ordinal);
     private ChildIndex? rootIndex;
 
     public SceneCompiler(ContentLoader content, Action<float>? progress = null)
@@ -136,6 +139,21 @@ internal sealed partial class SceneCompiler : ISceneResolver
     public PlannedObject? Resolve(string path, ContentNode at, PlannedObject holder)
     {
         if (skipAbsolutePaths && path.StartsWith('/')) return null;
-        return ScenePaths.Resolve(path, at, holder, rootIndex!, Problems);
+        var found = ScenePaths.Resolve(path, at, holder, rootIndex!, Problems);
+        if (found is not null && path.StartsWith('/') && includedUnder.TryGetValue(at.File, out var parents))
+            foreach (var parent in parents)
+                if (IsWithin(found, parent) && IsWithin(holder, parent))
+                {
+                    Problems.Warn(at, $"path \"{path}\" points into this file's own objects (under {parent.Path}): write it from here, \"{ScenePaths.Relative(holder, found)}\", so the file still works when it moves");
+                    break;
+                }
+        return found;
+    }
+
+    private static bool IsWithin(PlannedObject o, PlannedObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
     }
 }

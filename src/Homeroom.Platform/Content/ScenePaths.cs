@@ -18,6 +18,30 @@ internal static class ScenePaths
         return null;
     }
 
+    /// <summary>The relative path from one object to another of the same tree (<c>../Table Marker</c>, <c>./Bar</c>, <c>.</c>).</summary>
+    public static string Relative(PlannedObject from, PlannedObject to)
+    {
+        var up = new List<PlannedObject>();
+        for (var o = from; o is not null; o = o.Parent) up.Add(o);
+        var down = new List<string>();
+        var t = to;
+        int ups = -1;
+        while (t is not null)
+        {
+            ups = up.IndexOf(t);
+            if (ups >= 0) break;
+            down.Add(t.Name);
+            t = t.Parent;
+        }
+        if (ups < 0) return "/" + string.Join('/', Enumerable.Reverse(down));
+        down.Reverse();
+        var parts = new List<string>();
+        if (ups == 0) parts.Add(".");
+        for (int i = 0; i < ups; i++) parts.Add("..");
+        parts.AddRange(down);
+        return string.Join('/', parts);
+    }
+
     /// <summary>
     /// Follows a well-formed path through the tree; reports why when it names no single object. The
     /// roots are children of the scene itself, so <c>..</c> from a root steps to the scene and

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!(frameTime > 0) || frameTime > GameTime.MaxFrameTime) throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame lasts more than 0 and at most 0.1 seconds.");
         FrameTime = frameTime;
-        Engine = new Engine(options);
+        Engine = new Engine(options) { LoadsOnFrameClock = true };
         Memory = new MemoryLogSink();
         Engine.Log.AddSink(Memory);
         Pointer = UiPointerSystem.Install(Engine);
@@ -75,7 +75,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses or releases the pointer (the mouse button or a finger) and runs one frame.</summary>
     public void SetPointerDown(bool down)
     {
-        Engine.Input.SetButton(Input.InputNames.Pointer, down);
+        Engine.Input.SetButton(Input.PlayerInput.Pointer, down);
         Frame();
     }
 
@@ -106,17 +106,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Releases a held button over it.</summary>
     public void Release(string path, bool inside = true) => Get<Selectable>(path).PointerUp(inside);
 
-    /// <summary>Presses and holds a key or named button ("Action", "Jump", "E"); it counts from the next frame.</summary>
-    public void HoldKey(string name) => Engine.Input.SetButton(name, true);
+    /// <summary>Presses and holds a logical input; it counts from the next frame.</summary>
+    public void HoldInput(Input.PlayerInput input) => Engine.Input.SetButton(input, true);
 
-    public void ReleaseKey(string name) => Engine.Input.SetButton(name, false);
+    public void ReleaseInput(Input.PlayerInput input) => Engine.Input.SetButton(input, false);
 
-    /// <summary>Taps a key: down and up before the next frame, which still sees the press.</summary>
-    public void PressKey(string name)
-    {
-        Engine.Input.SetButton(name, true);
-        Engine.Input.SetButton(name, false);
-    }
+    /// <summary>Taps a logical input: down and up before the next frame, which still sees the press.</summary>
+    public void PressInput(Input.PlayerInput input) => Engine.Input.Tap(input);
+
+    /// <summary>Holds a logical input named as in a scene file ("Action"); a key name ("E") is an error.</summary>
+    public void HoldKey(string input) => HoldInput(Input.PlayerInputs.Parse(input));
+
+    public void ReleaseKey(string input) => ReleaseInput(Input.PlayerInputs.Parse(input));
+
+    public void PressKey(string input) => PressInput(Input.PlayerInputs.Parse(input));
 
     public bool LogContains(string fragment, LogLevel? level = null) => Memory.Contains(fragment, level);
 

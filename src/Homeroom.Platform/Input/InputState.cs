@@ -3,21 +3,22 @@ using System.Numerics;
 namespace Homeroom.Platform.Input;
 
 /// <summary>
-/// The player's input as the game sees it for one frame. Devices (the window's keyboard, mouse and
-/// gamepad, an on-screen stick, a test) write the raw state at any time; the engine takes a snapshot at
-/// the start of each frame, so every component of a frame reads the same values and the
-/// pressed/released edges last exactly one frame (a tap between two frames is still seen once).
+/// The player's input as the game sees it for one frame, in the words of <see cref="PlayerInput"/>.
+/// Devices (the window's input table, an on-screen stick, a test, a play-through) write the raw state
+/// at any time; the engine takes a snapshot at the start of each frame, so every component of a frame
+/// reads the same values and the pressed/released edges last exactly one frame (a tap between two
+/// frames is still seen once).
 /// <list type="bullet">
-/// <item><see cref="Move"/>: keyboard WASD or arrows and the gamepad's left stick, X right, Y forward.</item>
+/// <item><see cref="Move"/>: the movement axis (keyboard and gamepad), X right, Y forward.</item>
 /// <item><see cref="Stick"/>: the on-screen stick, same convention.</item>
-/// <item><see cref="Look"/>: camera movement in degrees (mouse and right stick), positive Y tilts the
-/// view down; what the devices added since the last snapshot.</item>
-/// <item>Named buttons: "Action", "Door", "Jump", "Pause", "Run", "Walk", "Brake", and key names.</item>
+/// <item><see cref="Look"/>: camera movement in degrees, positive Y tilts the view down; what the
+/// devices added since the last snapshot.</item>
+/// <item>Buttons: one per <see cref="PlayerInput"/>.</item>
 /// </list>
 /// </summary>
 public sealed class InputState
 {
-    private sealed class ButtonState
+    private struct ButtonState
     {
         public bool Raw;
         public bool PressedLatch;
@@ -26,8 +27,9 @@ public sealed class InputState
         public bool Up;
     }
 
-    private readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
-    private readonly List<ButtonState> buttonList = new();
+    private static readonly int Count = Enum.GetValues<PlayerInput>().Max(v => (int)v) + 1;
+
+    private readonly ButtonState[] buttons = new ButtonState[Count];
     private Vector2 rawMove, rawLook, rawStick, rawPointer;
     private float rawScroll;
     private readonly System.Text.StringBuilder rawText = new();
@@ -47,6 +49,9 @@ public sealed class InputState
 
     /// <summary>Camera movement for this frame, in degrees.</summary>
     public Vector2 Look { get; private set; }
+
+    /// <summary>An axis of the vocabulary this frame (<see cref="InputAxis.Move"/> is the combined one).</summary>
+    public Vector2 GetAxis(InputAxis axis) => axis == InputAxis.Look ? Look : CombinedMove;
 
     /// <summary>The pointer's position on the 1280x720 reference canvas.</summary>
     public Vector2 Pointer { get; private set; }
@@ -81,50 +86,61 @@ public sealed class InputState
         if (float.IsFinite(amount)) rawScroll += amount;
     }
 
+    /// <summary>Text entry: characters typed (or pasted) since the last frame.</summary>
     public void AddText(string typed) => rawText.Append(typed);
 
-    /// <summary>Sets a named button ("Jump", "Action", "Door", "Pause", a key name) down or up.</summary>
-    public void SetButton(string name, bool down)
+    /// <summary>Sets an input down or up; it holds until changed.</summary>
+    public void SetButton(PlayerInput input, bool down)
     {
-        var b = Get(name);
+        if (input == PlayerInput.None || (uint)input >= (uint)Count) return;
+        ref var b = ref buttons[(int)input];
         if (down && !b.Raw) b.PressedLatch = true;
         b.Raw = down;
     }
 
-    public void Press(string name) => SetButton(name, true);
+    /// <summary>Sets an input by its name ("Action"); a name outside the vocabulary is an error.</summary>
+    public void SetButton(string input, bool down) => SetButton(PlayerInputs.Parse(input), down);
 
-    public void Release(string name) => SetButton(name, false);
+    public void Press(PlayerInput input) => SetButton(input, true);
+
+    public void Release(PlayerInput input) => SetButton(input, false);
+
+    public void Press(string input) => SetButton(input, true);
+
+    public void Release(string input) => SetButton(input, false);
 
     /// <summary>A press and release before the next frame: seen as pressed once, never held past it.</summary>
-    public void Tap(string name)
+    public void Tap(PlayerInput input)
     {
-        SetButton(name, true);
-        SetButton(name, false);
+        SetButton(input, true);
+        SetButton(input, false);
     }
+
+    public void Tap(string input) => Tap(PlayerInputs.Parse(input));
 
     /// <summary>Lets go of everything: axes centred, buttons released (focus lost).</summary>
     public void Clear()
     {
         rawMove = rawStick = rawLook = Vector2.Zero;
-        for (int i = 0; i < buttonList.Count; i++) buttonList[i].Raw = false;
+        for (int i = 0; i < buttons.Length; i++) buttons[i].Raw = false;
     }
 
     // ---------------------------------------------------------------- read by the game
 
-    /// <summary>True while the button is held this frame.</summary>
-    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
+    /// <summary>True while the input is held this frame.</summary>
+    public bool GetButton(PlayerInput input) => (uint)input < (uint)Count && buttons[(int)input].Held;
 
-    /// <summary>True in the frame the button went down (also for a press and release between two frames).</summary>
-    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
+    /// <summary>True in the frame the input went down (also for a press and release between two frames).</summary>
+    public bool GetButtonDown(PlayerInput input) => (uint)input < (uint)Count && buttons[(int)input].Down;
 
-    /// <summary>True in the frame the button came up.</summary>
-    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
+    /// <summary>True in the frame the input came up.</summary>
+    public bool GetButtonUp(PlayerInput input) => (uint)input < (uint)Count && buttons[(int)input].Up;
 
-    public bool IsHeld(string name) => GetButton(name);
+    public bool IsHeld(PlayerInput input) => GetButton(input);
 
-    public bool WasPressed(string name) => GetButtonDown(name);
+    public bool WasPressed(PlayerInput input) => GetButtonDown(input);
 
-    public bool WasReleased(string name) => GetButtonUp(name);
+    public bool WasReleased(PlayerInput input) => GetButtonUp(input);
 
     /// <summary>Takes the snapshot for a new frame (called by the engine before anything else runs).</summary>
     public void BeginFrame()
@@ -138,9 +154,9 @@ public sealed class InputState
         rawScroll = 0;
         text = rawText.Length == 0 ? "" : rawText.ToString();
         rawText.Clear();
-        for (int i = 0; i < buttonList.Count; i++)
+        for (int i = 0; i < buttons.Length; i++)
         {
-            var b = buttonList[i];
+            ref var b = ref buttons[i];
             bool wasHeld = b.Held;
             b.Down = b.PressedLatch || (b.Raw && !wasHeld);
             b.Held = b.Raw || b.PressedLatch;
@@ -148,17 +164,8 @@ public sealed class InputState
             b.PressedLatch = false;
             if (b.Up) b.Held = false;
         }
-    }
-
-    private ButtonState Get(string name)
-    {
-        if (!buttons.TryGetValue(name, out var b))
-        {
-            b = new ButtonState();
-            buttons[name] = b;
-            buttonList.Add(b);
-        }
-        return b;
+        // Nothing is ever "pressed" by None.
+        buttons[0] = default;
     }
 
     private static Vector2 Sanitize(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;

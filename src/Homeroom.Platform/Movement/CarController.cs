@@ -99,7 +99,7 @@ public class CarController : Component, IPhysicsStep
         SetInput(0, 0, true);
         if (player is null || player.IsDestroyed) return;
         var spot = VehicleSeat.ExitPoint(this, exitOffset, 0.35f, body);
-        player.Transform.SetPositionAndRotation(spot, VehicleSeat.Yaw(Transform));
+        Placements.Place(player, spot, VehicleSeat.Yaw(Transform));
         if (player.GetComponent<Rigidbody>() is { } rb)
         {
             rb.Velocity = Vector3.Zero;

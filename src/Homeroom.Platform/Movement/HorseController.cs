@@ -124,6 +124,7 @@ public class HorseController : Component, IPhysicsStep
         newRider.SetParent(seat.SceneObject);
         newRider.Transform.LocalPosition = saddle is null ? new Vector3(0, saddleHeight, 0) : Vector3.Zero;
         newRider.Transform.LocalRotation = Quaternion.Identity;
+        Placements.Record(newRider);
         if (GetComponent<HorseUserControl>() is { } control) control.Enabled = true;
         VehicleSeat.Retarget(followCamera, SceneObject.Scene, newRider.Transform, Transform);
     }
@@ -138,7 +139,7 @@ public class HorseController : Component, IPhysicsStep
         if (rider is null || rider.IsDestroyed) return;
         var spot = VehicleSeat.ExitPoint(this, dismountOffset, 0.35f, body);
         rider.SetParent(null, keepWorldPosition: true);
-        rider.Transform.SetPositionAndRotation(spot, VehicleSeat.Yaw(Transform));
+        Placements.Place(rider, spot, VehicleSeat.Yaw(Transform));
         SetRiderPhysics(rider, true);
         VehicleSeat.Retarget(followCamera, SceneObject.Scene, Transform, rider.Transform);
     }

@@ -1,3 +1,5 @@
+using Homeroom.Platform.Input;
+
 namespace Homeroom.Platform.Movement;
 
 /// <summary>
@@ -7,9 +9,9 @@ namespace Homeroom.Platform.Movement;
 /// </summary>
 public class HorseUserControl : Component
 {
-    public string gallopButton = "Run";
-    public string jumpButton = "Jump";
-    public string dismountButton = "Action";
+    public PlayerInput gallopButton = PlayerInput.Run;
+    public PlayerInput jumpButton = PlayerInput.Jump;
+    public PlayerInput dismountButton = PlayerInput.Action;
 
     private HorseController? horse;
     private long enabledFrame = -1;
@@ -29,7 +31,7 @@ public class HorseUserControl : Component
         var axis = input.CombinedMove;
         horse.SetInput(axis.Y, axis.X, input.IsHeld(gallopButton));
         if (input.WasPressed(jumpButton)) horse.Jump();
-        if (horse.IsMounted && Time.FrameCount != enabledFrame && !string.IsNullOrEmpty(dismountButton) && input.WasPressed(dismountButton))
+        if (horse.IsMounted && Time.FrameCount != enabledFrame && dismountButton != PlayerInput.None && input.WasPressed(dismountButton))
             horse.Dismount();
     }
 }

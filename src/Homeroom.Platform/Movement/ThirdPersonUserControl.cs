@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeroom.Platform.Input;
 
 namespace Homeroom.Platform.Movement;
 
@@ -13,9 +14,9 @@ public class ThirdPersonUserControl : Component
     /// <summary>The view the movement is relative to; the scene's third-person camera when left empty.</summary>
     public Transform? cam;
 
-    public string jumpButton = "Jump";
-    public string runButton = "Run";
-    public string walkButton = "Walk";
+    public PlayerInput jumpButton = PlayerInput.Jump;
+    public PlayerInput runButton = PlayerInput.Run;
+    public PlayerInput walkButton = PlayerInput.Walk;
 
     private ThirdPersonCharacter? character;
 

@@ -7,7 +7,7 @@ namespace Homeroom.Platform.UI;
 /// The UI's pointer stage: lays out the canvases for the window size, finds the widget under the
 /// pointer, and turns the pointer's down and up into <see cref="Selectable.PointerDown"/> and
 /// <see cref="Selectable.PointerUp"/>; drags sliders, focuses input fields and types into them, and
-/// presses buttons bound to a key or a gamepad button. Runs the same headless and in the window.
+/// presses buttons bound to a logical input. Runs the same headless and in the window.
 /// </summary>
 public sealed class UiPointerSystem : IFrameSystem
 {
@@ -62,9 +62,9 @@ public sealed class UiPointerSystem : IFrameSystem
             if (latched[i].IsDestroyed || !latched[i].IsPressed) latched.RemoveAt(i);
         bool toggleMode = engine.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
 
-        if (input.GetButtonDown(InputNames.Pointer) && !Latch(Hovered as Button, toggleMode)) PointerPressed(Hovered);
-        if (pressedByPointer is Slider dragged && input.GetButton(InputNames.Pointer)) DragSlider(dragged, point);
-        if (input.GetButtonUp(InputNames.Pointer) && pressedByPointer is { } held)
+        if (input.GetButtonDown(PlayerInput.Pointer) && !Latch(Hovered as Button, toggleMode)) PointerPressed(Hovered);
+        if (pressedByPointer is Slider dragged && input.GetButton(PlayerInput.Pointer)) DragSlider(dragged, point);
+        if (input.GetButtonUp(PlayerInput.Pointer) && pressedByPointer is { } held)
         {
             pressedByPointer = null;
             held.PointerUp(inside: Hovered == held);
@@ -183,7 +183,7 @@ public sealed class UiPointerSystem : IFrameSystem
         for (int i = keyHeld.Count - 1; i >= 0; i--)
         {
             var b = keyHeld[i];
-            bool stillDown = (b.key is { Length: > 0 } k && input.GetButton(k)) || (b.gamepadButton is { Length: > 0 } g && input.GetButton(InputNames.Gamepad(g)));
+            bool stillDown = input.GetButton(b.input);
             if (stillDown && b.IsPressed && !b.IsDestroyed) continue;
             keyHeld.RemoveAt(i);
             if (b.IsPressed) b.PointerUp(inside: b.CanInteract);
@@ -197,7 +197,7 @@ public sealed class UiPointerSystem : IFrameSystem
         for (int i = 0; i < bound.Count; i++)
         {
             var b = bound[i];
-            bool down = (b.key is { Length: > 0 } k && input.GetButtonDown(k)) || (b.gamepadButton is { Length: > 0 } g && input.GetButtonDown(InputNames.Gamepad(g)));
+            bool down = input.GetButtonDown(b.input);
             if (!down) continue;
             if (Latch(b, toggleMode)) continue;
             if (b.IsPressed || !b.CanInteract) continue;
@@ -212,7 +212,7 @@ public sealed class UiPointerSystem : IFrameSystem
         if (!obj.ActiveSelf) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Button b && (!string.IsNullOrEmpty(b.key) || !string.IsNullOrEmpty(b.gamepadButton)) && b.IsActiveAndEnabled) bound.Add(b);
+            if (comps[i] is Button b && b.input != PlayerInput.None && b.IsActiveAndEnabled) bound.Add(b);
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) CollectBound(children[i]);
     }
@@ -220,13 +220,13 @@ public sealed class UiPointerSystem : IFrameSystem
     private void Typing(InputField field, InputState input)
     {
         if (input.Text.Length > 0) field.Type(input.Text);
-        if (input.GetButtonDown(InputNames.Backspace)) field.Backspace();
-        if (input.GetButtonDown(InputNames.Delete)) field.Delete();
-        if (input.GetButtonDown(InputNames.Left)) field.MoveCaret(-1);
-        if (input.GetButtonDown(InputNames.Right)) field.MoveCaret(1);
-        if (input.GetButtonDown(InputNames.Home)) field.CaretHome();
-        if (input.GetButtonDown(InputNames.End)) field.CaretEnd();
-        if (input.GetButtonDown(InputNames.Enter))
+        if (input.GetButtonDown(PlayerInput.EraseBack)) field.Backspace();
+        if (input.GetButtonDown(PlayerInput.EraseForward)) field.Delete();
+        if (input.GetButtonDown(PlayerInput.Previous)) field.MoveCaret(-1);
+        if (input.GetButtonDown(PlayerInput.Next)) field.MoveCaret(1);
+        if (input.GetButtonDown(PlayerInput.First)) field.CaretHome();
+        if (input.GetButtonDown(PlayerInput.Last)) field.CaretEnd();
+        if (input.GetButtonDown(PlayerInput.Confirm))
         {
             Unfocus();
             field.Submit();
@@ -237,7 +237,7 @@ public sealed class UiPointerSystem : IFrameSystem
     {
         float range = slider.maxValue - slider.minValue;
         float step = slider.wholeNumbers ? 1f : range / 10f;
-        if (input.GetButtonDown(InputNames.Left)) slider.Value -= step;
-        if (input.GetButtonDown(InputNames.Right)) slider.Value += step;
+        if (input.GetButtonDown(PlayerInput.Previous)) slider.Value -= step;
+        if (input.GetButtonDown(PlayerInput.Next)) slider.Value += step;
     }
 }

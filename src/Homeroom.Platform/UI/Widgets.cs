@@ -1,3 +1,6 @@
+using Homeroom.Platform.Content;
+using Homeroom.Platform.Input;
+
 namespace Homeroom.Platform.UI;
 
 /// <summary>A named picture: a built-in vector icon or an image file; drawn by the window.</summary>
@@ -143,17 +146,19 @@ public abstract class Selectable : Component
 /// A button: click actions (designer's and code-added), and pointer pressed and released actions for
 /// hold-to-progress buttons.
 /// </summary>
+[RetiredField("key", "a button names no key: write input: NAME with one of the game's inputs ({inputs}); the desktop's input table says which keys press it")]
+[RetiredField("gamepadButton", "a button names no gamepad button: drop this line and write input: NAME with one of the game's inputs ({inputs}); the desktop's input table maps the gamepad to it")]
 public class Button : Selectable
 {
     public ActionList onClick = new();
     public ActionList onPointerDown = new();
     public ActionList onPointerUp = new();
 
-    /// <summary>A keyboard key that presses the button (key name, such as "E"), or none.</summary>
-    public string? key;
-
-    /// <summary>A gamepad button that presses it ("A", "Start"), or none.</summary>
-    public string? gamepadButton;
+    /// <summary>
+    /// The logical input that presses the button (<see cref="PlayerInput.Action"/>, <see cref="PlayerInput.Confirm"/>),
+    /// or none; the desktop's input table says which keys and gamepad buttons that is.
+    /// </summary>
+    public PlayerInput input;
 
     /// <summary>
     /// A hold-to-progress button (its pointer down and up lists are a hold). With the game setting

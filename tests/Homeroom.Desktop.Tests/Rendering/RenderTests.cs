@@ -137,6 +137,147 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// A red cube in front of a larger green one, and a half see-through blue pane covering the red
+    /// cube's left half and some sky: whatever order the renderer draws in, the near cube hides the
+    /// far one, the sky shows only where nothing is, and the pane tints what is behind it.
+    /// </summary>
+    private static void BuildLayers(Scene scene)
+    {
+        var env = scene.CreateObject("Env").AddComponent<RenderEnvironment>();
+        env.skyTop = SkyTop;
+        env.skyHorizon = SkyTop;
+        env.ground = SkyTop;
+        env.fog = false;
+        var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
+        ambient.type = LightType.Ambient;
+        ambient.color = new PColor(1, 1, 1);
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, 6);
+        cam.AddComponent<Camera>().fieldOfView = 60;
+        void Box(string name, Vector3 at, float size, PColor color, PrimitiveKind kind = PrimitiveKind.Cube)
+        {
+            var o = scene.CreateObject(name);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalScale = new Vector3(size, 1, size) with { Y = kind == PrimitiveKind.Plane ? 1 : size };
+            if (kind == PrimitiveKind.Plane) o.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = kind;
+            r.castShadows = false;
+            r.material = new Homeroom.Platform.Rendering.Material(name) { color = color };
+        }
+        Box("Far", new Vector3(0, 0, -6), 6, new PColor(0, 1, 0));
+        Box("Near", Vector3.Zero, 2, new PColor(1, 0, 0));
+        Box("Pane", new Vector3(-2.5f, 0, 2), 5, new PColor(0, 0, 1, 0.5f), PrimitiveKind.Plane);
+    }
+
+    [SkippableFact]
+    public void Near_surfaces_hide_far_ones_the_sky_fills_the_rest_and_see_through_ones_blend_last()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Layers", BuildLayers);
+        engine.Scenes.LoadNow("Layers");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        // Once separately drawn, once merged into static batches: the same picture.
+        foreach (int frames in new[] { 3, StaticBatches.StillFrames + 5 })
+        {
+            var image = Frame(window, frames);
+            try
+            {
+                var near = Raylib.GetImageColor(image, 760, 360);
+                Assert.True(near.R > 200 && near.G < 40 && near.B < 40, $"the near cube in front of the far one, got ({near.R}, {near.G}, {near.B})");
+                var far = Raylib.GetImageColor(image, 820, 200);
+                Assert.True(far.G > 200 && far.R < 40, $"the far cube around the near one, got ({far.R}, {far.G}, {far.B})");
+                var sky = Raylib.GetImageColor(image, 1270, 5);
+                AssertNear(SkyTop, sky, 4, "sky where nothing is");
+                var tinted = Raylib.GetImageColor(image, 560, 360);
+                Assert.True(tinted.R is > 90 and < 170 && tinted.B is > 90 and < 170, $"the pane half over the red cube, got ({tinted.R}, {tinted.G}, {tinted.B})");
+                var tintedSky = Raylib.GetImageColor(image, 40, 360);
+                Assert.True(tintedSky.B > 200 && tintedSky.R < 60, $"the pane over the sky, got ({tintedSky.R}, {tintedSky.G}, {tintedSky.B})");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        // Every surface program compiles: each pattern, with and without highlight and shadows.
+        using var shader = new LitShader();
+        foreach (var pattern in Enum.GetValues<MaterialPattern>())
+            foreach (bool specular in new[] { false, true })
+                foreach (bool shadows in new[] { false, true })
+                    Assert.True(shader.Get(pattern, specular, shadows).Valid, $"{pattern}, highlight {specular}, shadows {shadows}");
+    }
+
+    [SkippableFact]
+    public void A_character_drawn_as_one_batch_looks_as_it_does_part_by_part()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Person", scene =>
+        {
+            var sun = scene.CreateObject("Sun");
+            sun.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)));
+            sun.AddComponent<Light>();
+            var cam = scene.CreateObject("Camera");
+            cam.Transform.LocalPosition = new Vector3(0.4f, 1.2f, 2.6f);
+            cam.Transform.LookAt(new Vector3(0, 0.95f, 0));
+            cam.AddComponent<Camera>().fieldOfView = 50;
+            var person = scene.CreateObject("Person");
+            person.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
+            person.AddComponent<Homeroom.Platform.Characters.CharacterModel>();
+        });
+        engine.Scenes.LoadNow("Person");
+        // A patterned top shows whether the pattern follows each part's scale.
+        engine.ActiveScene!.Find("/Person")!.GetComponent<SkinnedMeshRenderer>()!.SetMaterial("top", new Homeroom.Platform.Rendering.Material("Striped")
+        {
+            color = new PColor(0.9f, 0.8f, 0.2f), pattern = MaterialPattern.Stripes, patternColor = new PColor(0.2f, 0.3f, 0.8f), patternScale = 8,
+        });
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 480, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        window.Step();
+        var renderer = window.SceneRenderer;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib_cs.Image Draw(bool batched)
+        {
+            renderer.Settings.CharacterBatching = batched;
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.ActiveScene, screen);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            return image;
+        }
+        var parts = Draw(false);
+        int partDraws = renderer.Stats.DrawCalls;
+        var batched = Draw(true);
+        int batchDraws = renderer.Stats.DrawCalls;
+        engine.ActiveScene!.Find("/Person")!.SetActive(false);
+        var empty = Draw(true);
+        try
+        {
+            Assert.True(batchDraws <= SkinnedMeshRenderer.SlotNames.Count + 2 && batchDraws * 2 < partDraws, $"draws: {partDraws} part by part, {batchDraws} batched");
+            int person = 0, different = 0;
+            for (int y = 0; y < parts.Height; y += 2)
+                for (int x = 0; x < parts.Width; x += 2)
+                {
+                    var a = Raylib.GetImageColor(parts, x, y);
+                    var b = Raylib.GetImageColor(batched, x, y);
+                    var none = Raylib.GetImageColor(empty, x, y);
+                    if (Math.Abs(a.R - none.R) + Math.Abs(a.G - none.G) + Math.Abs(a.B - none.B) > 24) person++;
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) different++;
+                }
+            Assert.True(person > 1500, $"the person covers {person} sampled pixels");
+            Assert.True(different < 20, $"{different} of {person} pixels differ between the two ways of drawing");
+        }
+        finally
+        {
+            Raylib.UnloadImage(parts);
+            Raylib.UnloadImage(batched);
+            Raylib.UnloadImage(empty);
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();

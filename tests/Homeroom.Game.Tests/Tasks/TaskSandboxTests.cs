@@ -1,6 +1,7 @@
 using Homeroom.Game.Tasks;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Input;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Tasks;
@@ -64,7 +65,7 @@ public sealed class TaskSandboxTests : IDisposable
         host.Tap($"{login}/User");
         for (int i = 0; i < 5; i++)
         {
-            host.PressKey("Backspace");
+            host.PressInput(PlayerInput.EraseBack);
             host.Frame();
         }
         TypeInto($"{login}/User", "Velto");
@@ -92,10 +93,10 @@ public sealed class TaskSandboxTests : IDisposable
         host.SetPointerDown(false);
         float half = host.Get<Slider>($"{office}/Bar").Value;
         Assert.InRange(half, 0.45f, 0.6f);
-        host.HoldKey("E");
+        host.HoldInput(PlayerInput.Action);
         host.Frame();
         Assert.True(host.RunUntil(() => !host.Find($"{office}/Work").ActiveSelf, 1000));
-        host.ReleaseKey("E");
+        host.ReleaseInput(PlayerInput.Action);
         host.Advance(1.2f);
         Assert.Contains("Office: the report cards are done", Log);
         Assert.False(host.Find("/Player").ActiveSelf);
@@ -148,11 +149,11 @@ public sealed class TaskSandboxTests : IDisposable
         {
             host.Advance(2.1f);
             Assert.True(host.Find($"{garden}/Water").ActiveSelf);
-            host.HoldKey("E");
+            host.HoldInput(PlayerInput.Action);
             host.Frame();
             Assert.True(host.Find("/Player/Water").ActiveSelf);
             Assert.True(host.RunUntil(() => !host.Find($"{garden}/Water").ActiveSelf, 1000));
-            host.ReleaseKey("E");
+            host.ReleaseInput(PlayerInput.Action);
             host.Frame();
             Assert.False(host.Find($"/Garden/Plant {plant}/CloseUp").ActiveSelf);
             if (plant == 3) break;
@@ -213,10 +214,10 @@ public sealed class TaskSandboxTests : IDisposable
         for (int step = 0; step < steps; step++)
         {
             Assert.True(host.RunUntil(() => host.Find(path).ActiveSelf, 500), $"step {step} offered");
-            host.HoldKey("E");
+            host.HoldInput(PlayerInput.Action);
             host.Frame();
             Assert.True(host.RunUntil(() => !host.Find(path).ActiveSelf, 1000), $"step {step} finished");
-            host.ReleaseKey("E");
+            host.ReleaseInput(PlayerInput.Action);
             host.Frame();
         }
         host.Advance(1.1f);

@@ -29,8 +29,6 @@ public class LoadingTests
         var op = host.Engine.Scenes.LoadAsync("Big");
         var seen = new List<float> { op.Progress };
         Assert.True(op.Progress < 0.5f);
-        // The reading runs on another thread and frames here take no real time: wait for it.
-        ((ContentSceneBuild)op.Build!).Reading!.Wait();
         Assert.True(host.RunUntil(() =>
         {
             seen.Add(op.Progress);
@@ -48,6 +46,31 @@ public class LoadingTests
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], string.Join(", ", seen));
     }
 
+    // Headless the reading is awaited at the end of the frame the load began in, so a load takes
+    // the same frames on every run however long the files take to read: one to read, three to
+    // create 300 objects 100 a step, three to set their 300 references.
+    [Fact]
+    public void On_the_frame_clock_a_load_takes_the_same_frames_on_every_run()
+    {
+        var frames = new List<long>();
+        for (int run = 0; run < 3; run++)
+        {
+            using var content = new TempContent();
+            content.Write("scenes/Big.scene.yaml", Objects(300));
+            using var host = new HeadlessHost();
+            var loader = content.Loader();
+            loader.ObjectsPerStep = 100;
+            ContentSceneSource.AddTo(host.Engine, loader);
+            host.Start(s => s.CreateObject("Old"));
+            var op = host.Engine.Scenes.LoadAsync("Big");
+            host.Frame();
+            Assert.True(op.Progress >= 0.4f, $"after one frame the progress is {op.Progress}");
+            Assert.True(host.RunUntil(() => op.IsDone, 100));
+            frames.Add(host.Engine.Time.FrameCount);
+        }
+        Assert.Equal(new long[] { 7, 7, 7 }, frames);
+    }
+
     [Fact]
     public void A_scene_with_problems_is_not_started_and_the_previous_one_stays()
     {
@@ -58,7 +81,6 @@ public class LoadingTests
         host.Start(s => s.CreateObject("Old"));
 
         var op = host.Engine.Scenes.LoadAsync("Bad");
-        ((ContentSceneBuild)op.Build!).Reading!.Wait();
         host.Frame();
         host.Engine.Scenes.Load("Bad");
         host.Frame();

@@ -69,6 +69,9 @@ public class Probe : Component
 
     public void SetMood(Mood mood) => calls.Add($"SetMood({mood})");
 
+    /// <summary>The same by number, as old files wrote it.</summary>
+    public void SetMood(int mood) => SetMood((Mood)mood);
+
     public void Point(SceneObject? target) => calls.Add($"Point({target?.Path ?? "null"})");
 
     public void Aim(Kitchen? kitchen) => calls.Add($"Aim({kitchen?.SceneObject.Path ?? "null"})");

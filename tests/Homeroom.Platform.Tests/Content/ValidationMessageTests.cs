@@ -5,6 +5,8 @@ namespace Homeroom.Platform.Tests.Content;
 /// <summary>Every problem the content check reports on the broken fixtures, with its line and column.</summary>
 public class ValidationMessageTests
 {
+    private static readonly string Inputs = string.Join(", ", Platform.Input.PlayerInputs.All);
+
     public static readonly TheoryData<string, int, int, string> Problems = new()
     {
         { "animators/Broken.yaml", 3, 26, "parameter kind \"number\" is not bool, trigger, float or int" },
@@ -58,6 +60,9 @@ public class ValidationMessageTests
         { "scenes/Files.scene.yaml", 12, 7, "prefab \"Door\" has no object \"Knob\"" },
         { "scenes/Files.scene.yaml", 15, 7, "override path \"../Out\" must name an object inside the prefab (., Child or Child/Grandchild)" },
         { "scenes/Format.scene.yaml", 1, 9, "unsupported format \"2\"; this game reads format 1" },
+        { "scenes/Inputs.scene.yaml", 6, 9, "Button has no field \"key\" any more: a button names no key: write input: NAME with one of the game's inputs (" + Inputs + "); the desktop's input table says which keys press it" },
+        { "scenes/Inputs.scene.yaml", 7, 9, "Button has no field \"gamepadButton\" any more: a button names no gamepad button: drop this line and write input: NAME with one of the game's inputs (" + Inputs + "); the desktop's input table maps the gamepad to it" },
+        { "scenes/Inputs.scene.yaml", 10, 24, "\"E\" is not a value of PlayerInput (None, " + Inputs + ")" },
         { "scenes/NoFormat.scene.yaml", 1, 1, "a scene file needs \"format: 1\"" },
         { "scenes/Paths.scene.yaml", 6, 17, "path \"./Missing\" finds no object \"Missing\" under /Root" },
         { "scenes/Paths.scene.yaml", 7, 17, "path \"../Twin\" is ambiguous: 2 objects are named \"Twin\" at the top of the scene" },

@@ -13,7 +13,7 @@ public class InputStateTests
         protected internal override void OnUpdate()
         {
             var i = Engine.Input;
-            Seen.Add($"{i.IsHeld("Jump")}/{i.WasPressed("Jump")}/{i.WasReleased("Jump")}/{i.Look.X}");
+            Seen.Add($"{i.IsHeld(PlayerInput.Jump)}/{i.WasPressed(PlayerInput.Jump)}/{i.WasReleased(PlayerInput.Jump)}/{i.Look.X}");
         }
     }
 
@@ -62,7 +62,20 @@ public class InputStateTests
         input.BeginFrame();
         input.Clear();
         input.BeginFrame();
-        Assert.False(input.IsHeld("Run"));
-        Assert.True(input.WasReleased("Run"));
+        Assert.False(input.IsHeld(PlayerInput.Run));
+        Assert.True(input.WasReleased(PlayerInput.Run));
+    }
+
+    [Theory]
+    [InlineData("E")]
+    [InlineData("Space")]
+    [InlineData("1")]
+    [InlineData("None")]
+    [InlineData("action")]
+    public void Only_logical_inputs_are_accepted_by_name(string name)
+    {
+        var e = Assert.Throws<ArgumentException>(() => new InputState().SetButton(name, true));
+        Assert.Contains("not a logical input", e.Message);
+        Assert.Contains("Action", e.Message);
     }
 }

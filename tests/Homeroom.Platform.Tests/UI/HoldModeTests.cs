@@ -38,8 +38,7 @@ public sealed class HoldModeTests : IDisposable
         o.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(100, y), new Vector2(200, 80));
         o.AddComponent<Image>();
         var b = o.AddComponent<Button>();
-        b.key = "E";
-        b.gamepadButton = "A";
+        b.input = PlayerInput.Action;
         return b;
     }
 
@@ -49,7 +48,7 @@ public sealed class HoldModeTests : IDisposable
         host.SetPointerDown(down);
     }
 
-    private void Input(string name, bool down)
+    private void Input(PlayerInput name, bool down)
     {
         host.Engine.Input.SetButton(name, down);
         host.Frame();
@@ -69,15 +68,14 @@ public sealed class HoldModeTests : IDisposable
 
     [Theory]
     [InlineData("pointer")]
-    [InlineData("E")]
-    [InlineData("Pad A")]
+    [InlineData("input")]
     public void In_toggle_mode_one_press_holds_and_the_next_lets_go(string by)
     {
         ToggleMode();
         void Press(bool down)
         {
             if (by == "pointer") Pointer(hold, down);
-            else Input(by == "E" ? "E" : InputNames.Gamepad("A"), down);
+            else Input(PlayerInput.Action, down);
         }
         Press(true);
         Press(false);

@@ -30,8 +30,7 @@ public class PointerTests
                 b.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80));
                 b.AddComponent<Image>();
                 Button = b.AddComponent<Button>();
-                Button.key = "E";
-                Button.gamepadButton = "A";
+                Button.input = PlayerInput.Action;
                 var label = b.CreateChild("Label");
                 label.AddComponent<RectTransform>().Stretch();
                 label.AddComponent<Image>();
@@ -53,7 +52,7 @@ public class PointerTests
             Field.onSubmit.AddListener(() => Events.Add("submit:" + Field.Text));
         }
 
-        public void Key(string name, bool down)
+        public void Key(PlayerInput name, bool down)
         {
             Host.Engine.Input.SetButton(name, down);
             Host.Frame();
@@ -130,8 +129,8 @@ public class PointerTests
         f.Host.Frame();
         Assert.Equal(0.75f, f.Slider.Value, 0.01f);
         f.Host.SetPointerDown(false);
-        f.Key(InputNames.Left, true);
-        f.Key(InputNames.Left, false);
+        f.Key(PlayerInput.Previous, true);
+        f.Key(PlayerInput.Previous, false);
         Assert.Equal(0.65f, f.Slider.Value, 0.01f);
     }
 
@@ -144,22 +143,23 @@ public class PointerTests
         f.Host.Engine.Input.AddText("Anna\u0007 Lee");
         f.Host.Frame();
         Assert.Equal("Anna Lee", f.Field.Text);
-        f.Key(InputNames.Backspace, true);
-        f.Key(InputNames.Backspace, false);
-        f.Key(InputNames.Home, true);
-        f.Key(InputNames.Home, false);
-        f.Key(InputNames.Delete, true);
-        f.Key(InputNames.Delete, false);
+        f.Key(PlayerInput.EraseBack, true);
+        f.Key(PlayerInput.EraseBack, false);
+        f.Key(PlayerInput.First, true);
+        f.Key(PlayerInput.First, false);
+        f.Key(PlayerInput.EraseForward, true);
+        f.Key(PlayerInput.EraseForward, false);
         Assert.Equal("nna Le", f.Field.Text);
         // Pasting past the limit keeps what fits.
         f.Host.Engine.Input.AddText("xyzxyz");
         f.Host.Frame();
         Assert.Equal("xynna Le", f.Field.Text);
-        // Typing "E" into the field does not press the button bound to E.
-        f.Key("E", true);
-        f.Key("E", false);
+        // Typing "e" into the field (which the keyboard also reports as Action) does not press the button.
+        f.Host.Engine.Input.AddText("e");
+        f.Key(PlayerInput.Action, true);
+        f.Key(PlayerInput.Action, false);
         Assert.DoesNotContain("click", f.Events);
-        f.Key(InputNames.Enter, true);
+        f.Key(PlayerInput.Confirm, true);
         Assert.False(f.Field.IsFocused);
         Assert.Contains("submit:xynna Le", f.Events);
     }
@@ -175,12 +175,11 @@ public class PointerTests
         Assert.Null(f.Host.Pointer.Focused);
     }
 
-    [Theory]
-    [InlineData("E")]
-    [InlineData("GamepadA")]
-    public void Bound_key_or_gamepad_button_presses_holds_and_clicks(string input)
+    [Fact]
+    public void Bound_input_presses_holds_and_clicks()
     {
         using var f = new Fixture();
+        var input = PlayerInput.Action;
         f.Key(input, true);
         f.Host.Frames(5);
         Assert.True(f.Button.IsPressed);
@@ -194,8 +193,8 @@ public class PointerTests
     {
         using var f = new Fixture();
         f.Host.Find("/Canvas/Menu").SetActive(false);
-        f.Key("E", true);
-        f.Key("E", false);
+        f.Key(PlayerInput.Action, true);
+        f.Key(PlayerInput.Action, false);
         Assert.Empty(f.Events);
     }
 

@@ -1,3 +1,5 @@
+using Homeroom.Platform.Input;
+
 namespace Homeroom.Platform.Movement.Sandbox;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Homeroom.Platform.Movement.Sandbox;
 /// </summary>
 public class InteractionZone : Component
 {
-    public string button = "Action";
+    public PlayerInput button = PlayerInput.Action;
     public string playerTag = "Player";
     public ActionList onInteract = new();
 

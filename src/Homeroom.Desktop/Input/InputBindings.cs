@@ -1,0 +1,95 @@
+using Homeroom.Platform.Input;
+using Raylib_cs;
+
+namespace Homeroom.Desktop.Input;
+
+/// <summary>
+/// The one table that says which keys, mouse buttons and gamepad buttons press each of the game's
+/// logical inputs, and which move the two axes. Everything else (scene files, buttons, controls,
+/// tests) names only <see cref="PlayerInput"/>; rebinding a key edits this table and nothing else.
+/// One physical key may press several inputs (Escape is both Pause and Back): only the buttons on
+/// screen at the time answer.
+/// </summary>
+internal sealed class InputBindings
+{
+    /// <summary>One logical input and what presses it.</summary>
+    public sealed class Row(PlayerInput input, KeyboardKey[] keys, GamepadButton[] pad, MouseButton[]? mouse = null, bool repeats = false)
+    {
+        public PlayerInput Input { get; } = input;
+
+        public KeyboardKey[] Keys { get; set; } = keys;
+
+        public GamepadButton[] Pad { get; set; } = pad;
+
+        public MouseButton[] Mouse { get; set; } = mouse ?? Array.Empty<MouseButton>();
+
+        /// <summary>A held key repeats the press (text editing and stepping through lists).</summary>
+        public bool Repeats { get; } = repeats;
+    }
+
+    private static KeyboardKey[] K(params KeyboardKey[] keys) => keys;
+
+    private static GamepadButton[] P(params GamepadButton[] buttons) => buttons;
+
+    private static readonly GamepadButton[] NoPad = Array.Empty<GamepadButton>();
+
+    /// <summary>The table the game ships with.</summary>
+    public static InputBindings CreateDefault() => new(new Row[]
+    {
+        new(PlayerInput.Pointer, K(), NoPad, new[] { MouseButton.Left }),
+        new(PlayerInput.Action, K(KeyboardKey.E), P(GamepadButton.RightFaceDown)),
+        new(PlayerInput.Door, K(KeyboardKey.F), P(GamepadButton.RightFaceLeft)),
+        new(PlayerInput.Jump, K(KeyboardKey.Space), P(GamepadButton.RightFaceUp)),
+        new(PlayerInput.Run, K(KeyboardKey.LeftShift, KeyboardKey.RightShift), P(GamepadButton.LeftThumb)),
+        new(PlayerInput.Walk, K(KeyboardKey.LeftAlt), P(GamepadButton.RightThumb)),
+        new(PlayerInput.Brake, K(KeyboardKey.Space), P(GamepadButton.LeftTrigger2)),
+        new(PlayerInput.SteerLeft, K(KeyboardKey.A, KeyboardKey.Left), P(GamepadButton.LeftFaceLeft)),
+        new(PlayerInput.SteerRight, K(KeyboardKey.D, KeyboardKey.Right), P(GamepadButton.LeftFaceRight)),
+        new(PlayerInput.Climb, K(KeyboardKey.W, KeyboardKey.Up), P(GamepadButton.LeftFaceUp)),
+        new(PlayerInput.Fire, K(KeyboardKey.Space), P(GamepadButton.RightTrigger2)),
+        new(PlayerInput.Task, K(KeyboardKey.T), P(GamepadButton.LeftFaceDown)),
+        new(PlayerInput.Skip, K(KeyboardKey.Tab), P(GamepadButton.MiddleLeft)),
+        new(PlayerInput.Pause, K(KeyboardKey.Escape), P(GamepadButton.MiddleRight)),
+        new(PlayerInput.Mute, K(KeyboardKey.M), NoPad),
+        new(PlayerInput.Confirm, K(KeyboardKey.Enter, KeyboardKey.KpEnter), P(GamepadButton.RightFaceDown)),
+        new(PlayerInput.Back, K(KeyboardKey.Escape), P(GamepadButton.MiddleRight, GamepadButton.RightFaceRight)),
+        new(PlayerInput.Previous, K(KeyboardKey.Left), P(GamepadButton.LeftTrigger1, GamepadButton.LeftFaceLeft), repeats: true),
+        new(PlayerInput.Next, K(KeyboardKey.Right), P(GamepadButton.RightTrigger1, GamepadButton.LeftFaceRight), repeats: true),
+        new(PlayerInput.Buy, K(KeyboardKey.B), P(GamepadButton.RightFaceUp)),
+        new(PlayerInput.Characters, K(KeyboardKey.C), NoPad),
+        new(PlayerInput.Choice1, K(KeyboardKey.One, KeyboardKey.Kp1), NoPad),
+        new(PlayerInput.Choice2, K(KeyboardKey.Two, KeyboardKey.Kp2), NoPad),
+        new(PlayerInput.Choice3, K(KeyboardKey.Three, KeyboardKey.Kp3), NoPad),
+        new(PlayerInput.Choice4, K(KeyboardKey.Four, KeyboardKey.Kp4), NoPad),
+        new(PlayerInput.EraseBack, K(KeyboardKey.Backspace), NoPad, repeats: true),
+        new(PlayerInput.EraseForward, K(KeyboardKey.Delete), NoPad, repeats: true),
+        new(PlayerInput.First, K(KeyboardKey.Home), NoPad),
+        new(PlayerInput.Last, K(KeyboardKey.End), NoPad),
+    });
+
+    private readonly Row[] rows;
+
+    private InputBindings(Row[] rows) => this.rows = rows;
+
+    public IReadOnlyList<Row> Rows => rows;
+
+    /// <summary>The <see cref="InputAxis.Move"/> keys; the gamepad's left stick moves it too.</summary>
+    public KeyboardKey[] MoveForward { get; set; } = K(KeyboardKey.W, KeyboardKey.Up);
+    public KeyboardKey[] MoveBack { get; set; } = K(KeyboardKey.S, KeyboardKey.Down);
+    public KeyboardKey[] MoveLeft { get; set; } = K(KeyboardKey.A, KeyboardKey.Left);
+    public KeyboardKey[] MoveRight { get; set; } = K(KeyboardKey.D, KeyboardKey.Right);
+
+    /// <summary>The mouse button that turns mouse movement into <see cref="InputAxis.Look"/>; the right stick looks too.</summary>
+    public MouseButton LookButton { get; set; } = MouseButton.Right;
+
+    /// <summary>The row of an input (every input has one, perhaps empty).</summary>
+    public Row this[PlayerInput input]
+    {
+        get
+        {
+            foreach (var r in rows)
+                if (r.Input == input) return r;
+            throw new KeyNotFoundException($"{input} has no row in the input table");
+        }
+    }
+}

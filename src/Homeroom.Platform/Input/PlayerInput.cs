@@ -1,0 +1,84 @@
+namespace Homeroom.Platform.Input;
+
+/// <summary>
+/// The game's input vocabulary: what a player means, never which key they hit. Buttons, controls and
+/// tests name these; the desktop's one input table says which keys, mouse buttons and gamepad buttons
+/// press each (and is what key rebinding edits). Scene files write the names as they stand
+/// (<c>input: Action</c>).
+/// </summary>
+public enum PlayerInput
+{
+    /// <summary>Bound to nothing: a button without it answers only to the pointer.</summary>
+    None = 0,
+
+    /// <summary>The pointer's press: the primary mouse button or a finger.</summary>
+    Pointer,
+
+    // ------------------------------------------------ play
+    /// <summary>The action button: wake, sit, water, get in or out, mount.</summary>
+    Action,
+    Door,
+    Jump,
+    /// <summary>Held to run (or to gallop on horseback).</summary>
+    Run,
+    /// <summary>Held to walk when the character runs by default.</summary>
+    Walk,
+    /// <summary>Held to brake in a car.</summary>
+    Brake,
+    SteerLeft,
+    SteerRight,
+    Climb,
+    /// <summary>Shoot, take the picture.</summary>
+    Fire,
+    /// <summary>The current task, again.</summary>
+    Task,
+    /// <summary>Skips the cutscene that is playing.</summary>
+    Skip,
+    Pause,
+    Mute,
+
+    // ------------------------------------------------ menus and panels
+    Confirm,
+    Back,
+    Previous,
+    Next,
+    Buy,
+    Characters,
+    Choice1,
+    Choice2,
+    Choice3,
+    Choice4,
+
+    // ------------------------------------------------ text entry (the caret moves with Previous and Next)
+    EraseBack,
+    EraseForward,
+    First,
+    Last,
+}
+
+/// <summary>The two axes of the vocabulary; see <see cref="InputState.Move"/> and <see cref="InputState.Look"/>.</summary>
+public enum InputAxis
+{
+    /// <summary>Walking, driving, riding: X right, Y forward, each in −1..1.</summary>
+    Move,
+
+    /// <summary>Turning the camera, in degrees; positive Y tilts the view down.</summary>
+    Look,
+}
+
+/// <summary>Reading the vocabulary from names (tests, the command line).</summary>
+public static class PlayerInputs
+{
+    /// <summary>Every input a button can be bound to, in the order of the enum (None left out).</summary>
+    public static readonly PlayerInput[] All = Enum.GetValues<PlayerInput>().Where(i => i != PlayerInput.None).ToArray();
+
+    /// <summary>The input written as <paramref name="name"/> ("Action"), or an error that says what to write.</summary>
+    public static PlayerInput Parse(string name)
+    {
+        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<PlayerInput>(name, ignoreCase: false, out var input) && input != PlayerInput.None && Enum.IsDefined(input))
+            return input;
+        throw new ArgumentException(
+            $"\"{name}\" is not a logical input; press one of {string.Join(", ", All)} (the desktop's input table maps keys to them)",
+            nameof(name));
+    }
+}
