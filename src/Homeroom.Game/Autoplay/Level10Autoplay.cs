@@ -99,7 +99,7 @@ public sealed class Level10Autoplay : AutoplayScript
         // After the fade.
         yield return p.Wait(2.2);
         p.Moment("sunset");
-        yield return p.Route(new Vector3(110, 0, -80), new Vector3(110, 0, -64.5f), new Vector3(104, 0, -61.5f), new Vector3(100, 0, -60.8f));
+        yield return p.Route(new Vector3(110, 0, -80), new Vector3(110, 0, -64.5f), new Vector3(104, 0, -62f), new Vector3(100, 0, -61.5f));
         yield return p.Tap(Action);
 
         p.Begin("family photo");
