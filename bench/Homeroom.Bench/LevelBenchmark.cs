@@ -15,7 +15,7 @@ namespace Homeroom.Bench;
 /// (everything but drawing: the script's input, the engine's frame) and the engine frame's allocations counted. The
 /// steady figure counts the frames of steady play: the same step of the play-through as the frame
 /// before, no object created, switched on or off or destroyed in that frame or the one before, no
-/// tap or press in progress and no dialogue line being typed (the typewriter writes a new string for
+/// tap or press in progress and no dialogue line or text field being typed (the typewriter writes a new string for
 /// each letter, as it is specified). Every frame's allocations are reported too. In the window
 /// (<c>render level N</c>, under Xvfb): the frames per second of the gameplay scene as drawn, and
 /// the triangles it draws.
@@ -156,9 +156,11 @@ public static class LevelBenchmark
             result.TimesUs.Add(us);
             result.AllocatedAll += bytes;
             if (bytes > 0) result.AllocatingFrames++;
-            // Steady play: the same step as the frame before and no line being typed (the typewriter
+            // Steady play: the same step as the frame before and no line or field being typed (the typewriter
             // writes a new string into the label for each letter, which is how it is specified).
             bool typing = Homeroom.Game.Cutscenes.DialogueManager.Instance is { IsDestroyed: false } dialogue && dialogue.IsSequenceRunning("loadLetter");
+            // Typing into a field makes its new text with each key, as the typewriter does with each letter.
+            typing |= engine.GetSystem<Homeroom.Platform.UI.UiPointerSystem>()?.Focused is not null;
             bool changed = engine.LifecycleHooks != lastHooks || hooksBefore != lastHooks;
             hooksBefore = lastHooks;
             lastHooks = engine.LifecycleHooks;

@@ -88,6 +88,7 @@ internal sealed unsafe class PlainReference : IDisposable
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         });
+        float pixelsPerUnit = SceneRenderer.PixelsPerUnit(camera, screen);
         var list = world.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
@@ -96,11 +97,14 @@ internal sealed unsafe class PlainReference : IDisposable
             var pos = t.Position;
             var s = t.LossyScale;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (Vector3.Distance(pos, camPos) - radius > far || !frustum.Contains(pos, radius)) continue;
+            float distance = Vector3.Distance(pos, camPos);
+            if (distance - radius > far || !frustum.Contains(pos, radius)) continue;
             var c = r.material?.color ?? new Homeroom.Platform.Color(0.8f, 0.8f, 0.8f);
             material.Maps[0].Color = SceneRenderer.ToRaylib(c);
-            Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), material, Matrix4x4.Transpose(t.LocalToWorld));
-            Triangles += meshes.Triangles(r.mesh, r.detail);
+            // The same detail the game's renderer picks at this distance, so both draw the same triangles.
+            var detail = SceneRenderer.DetailAt(r.detail, radius, distance, pixelsPerUnit);
+            Raylib.DrawMesh(meshes.Get(r.mesh, detail), material, Matrix4x4.Transpose(t.LocalToWorld));
+            Triangles += meshes.Triangles(r.mesh, detail);
         }
         Raylib.EndMode3D();
     }

@@ -19,6 +19,7 @@ namespace Homeroom.Bench;
 /// fps, same frames, same culling) comes from one run. Then the cost of one full-screen surface for
 /// the lit shader and the plain one. Needs a display (Xvfb in CI). Options: --primitives N,
 /// --widgets N, --frames N (measured frames per case), --fill-only (only the fill costs).
+/// `render characters` compares the Characters scene drawn part by part and batched.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -27,6 +28,7 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "characters") return RunCharacters(Option(args, "--frames", 200));
         int primitives = Option(args, "--primitives", 1500);
         int frames = Option(args, "--frames", 200);
         int widgets = Option(args, "--widgets", 100);
@@ -72,6 +74,46 @@ public static class RenderBenchmark
 
         engine.Scenes.LoadNow("Fill");
         MeasureFill(window, plainRef, layers, fillMaterial, frames);
+        return 0;
+    }
+
+    /// <summary>
+    /// `render characters`: the Characters scene drawn part by part and then with each character
+    /// batched, in one run: draw calls and frames per second of both.
+    /// </summary>
+    private static int RunCharacters(int frames)
+    {
+        if (!DisplayProbe.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"render: no display ({reason}); run under xvfb-run -a.");
+            return 1;
+        }
+        using var engine = new Engine(new EngineOptions());
+        GameSetup.Configure(engine, Homeroom.Platform.Content.ContentRoot.FindFolder());
+        engine.Audio.Muted = true;
+        engine.Scenes.LoadNow("Characters");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, Homeroom.Platform.Content.ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
+        Raylib.SetTargetFPS(0);
+        var inv = CultureInfo.InvariantCulture;
+        // Alternating rounds, so the machine's load weighs on both ways alike.
+        var parts = new List<double>();
+        var batched = new List<double>();
+        int partCalls = 0, batchCalls = 0, triangles = 0;
+        for (int round = 0; round < 4; round++)
+            foreach (bool batch in new[] { false, true })
+            {
+                window.SceneRenderer.Settings.CharacterBatching = batch;
+                var f = Measure(window, frames / 4, null);
+                (batch ? batched : parts).AddRange(f.Game);
+                if (batch) batchCalls = window.SceneRenderer.Stats.DrawCalls;
+                else partCalls = window.SceneRenderer.Stats.DrawCalls;
+                triangles = window.SceneRenderer.Stats.Triangles;
+            }
+        Console.WriteLine($"render.characters.triangles={triangles}");
+        Console.WriteLine($"render.characters.draw_calls_by_part={partCalls}");
+        Console.WriteLine($"render.characters.draw_calls_batched={batchCalls}");
+        Console.WriteLine($"render.characters.fps_median_by_part={(1000 / Median(parts.ToArray())).ToString("0.0", inv)}");
+        Console.WriteLine($"render.characters.fps_median_batched={(1000 / Median(batched.ToArray())).ToString("0.0", inv)}");
         return 0;
     }
 

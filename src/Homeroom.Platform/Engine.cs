@@ -96,6 +96,9 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; }
 
+    /// <summary>Pictures of the game's view for the in-game camera (none headless).</summary>
+    public Rendering.PhotoService Photos { get; } = new();
+
     /// <summary>The player's input, snapshotted at the start of each frame.</summary>
     public InputState Input { get; } = new();
 

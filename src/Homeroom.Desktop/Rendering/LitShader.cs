@@ -32,6 +32,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
+        #if SKINNED
+        in vec2 vertexTexCoord;
+        uniform mat4 partModel[MAX_PARTS];
+        uniform mat4 partNormal[MAX_PARTS];
+        #endif
         out vec3 fragToEye;
         out vec3 fragAmbient;
         out float fragDiffuse;
@@ -46,13 +51,24 @@ internal sealed class LitShader : IDisposable
         out vec4 fragLight;
         #endif
         void main() {
+        #if SKINNED
+            // A character's vertex sits in its part's space; the part's index is in texcoord x.
+            int part = int(vertexTexCoord.x + 0.5);
+            vec4 world = partModel[part] * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(partNormal[part]) * vertexNormal);
+            vec3 scale = partNormal[part][3].xyz;
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 scale = objectScale;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragToEye = viewPos - world.xyz;
             fragAmbient = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
             fragDiffuse = max(dot(n, -sunDir), 0.0);
         #if PATTERN > 0
-            fragLocal = vertexTangent.xyz * objectScale;
+            fragLocal = vertexTangent.xyz * scale;
             fragAxis = vertexTangent.w;
         #endif
         #if SPECULAR
@@ -61,7 +77,6 @@ internal sealed class LitShader : IDisposable
         #if SHADOWS
             fragLight = lightVP * world;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -157,10 +172,15 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string DepthVertex = """
-        #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        #if SKINNED
+        in vec2 vertexTexCoord;
+        uniform mat4 partModel[MAX_PARTS];
+        void main() { gl_Position = mvp * (partModel[int(vertexTexCoord.x + 0.5)] * vec4(vertexPosition, 1.0)); }
+        #else
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        #endif
         """;
 
     private const string DepthFragment = """
@@ -176,6 +196,7 @@ internal sealed class LitShader : IDisposable
         public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess;
         public int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
         public int ShadowMap, ShadowTexel, LightVP;
+        public int PartModels = -1, PartNormals = -1;
 
         /// <summary>The frame whose shared values this program holds.</summary>
         public long Frame = -1;
@@ -184,7 +205,7 @@ internal sealed class LitShader : IDisposable
     }
 
     private const int Patterns = 5;
-    private readonly Program?[] programs = new Program?[Patterns * 4];
+    private readonly Program?[] programs = new Program?[Patterns * 8];
     private readonly Action<string>? warn;
     private long frame;
     private Vector3 sunDir, sunColor, ambient, groundAmbient, viewPos, fogColor;
@@ -195,10 +216,16 @@ internal sealed class LitShader : IDisposable
 
     public readonly Shader Depth;
 
+    /// <summary>The shadow pass's shader for characters, and its part-matrix location.</summary>
+    public readonly Shader SkinnedDepth;
+    public readonly int SkinnedDepthParts;
+
     public LitShader(Action<string>? warn = null)
     {
         this.warn = warn;
-        Depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        Depth = Raylib.LoadShaderFromMemory(Header(0, false, false, false) + DepthVertex, DepthFragment);
+        SkinnedDepth = Raylib.LoadShaderFromMemory(Header(0, false, false, true) + DepthVertex, DepthFragment);
+        SkinnedDepthParts = Raylib.GetShaderLocation(SkinnedDepth, "partModel");
         // The plain surface is the one every scene has; compile it now so the first frame does not wait.
         IsValid = Get(MaterialPattern.None, specular: false, shadows: false).Valid;
     }
@@ -226,11 +253,11 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>The program for a surface, compiled on first use, holding this frame's shared values.</summary>
-    public Program Get(MaterialPattern pattern, bool specular, bool shadows)
+    public Program Get(MaterialPattern pattern, bool specular, bool shadows, bool skinned = false)
     {
         int p = Math.Clamp((int)pattern, 0, Patterns - 1);
-        int slot = p * 4 + (specular ? 2 : 0) + (shadows ? 1 : 0);
-        var program = programs[slot] ??= Compile(p, specular, shadows);
+        int slot = p * 8 + (skinned ? 4 : 0) + (specular ? 2 : 0) + (shadows ? 1 : 0);
+        var program = programs[slot] ??= Compile(p, specular, shadows, skinned);
         if (program.Frame != frame)
         {
             program.Frame = frame;
@@ -251,12 +278,15 @@ internal sealed class LitShader : IDisposable
         return program;
     }
 
-    private Program Compile(int pattern, bool specular, bool shadows)
+    private static string Header(int pattern, bool specular, bool shadows, bool skinned) => string.Create(CultureInfo.InvariantCulture,
+        $"#version 330\n#define PATTERN {pattern}\n#define SPECULAR {(specular ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n#define SKINNED {(skinned ? 1 : 0)}\n#define MAX_PARTS {CharacterMeshBuilder.MaxParts}\n");
+
+    private Program Compile(int pattern, bool specular, bool shadows, bool skinned)
     {
-        var header = string.Create(CultureInfo.InvariantCulture, $"#version 330\n#define PATTERN {pattern}\n#define SPECULAR {(specular ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n");
+        var header = Header(pattern, specular, shadows, skinned);
         var shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
         var program = new Program { Shader = shader, Valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault() };
-        if (!program.Valid) warn?.Invoke($"A surface shader (pattern {(MaterialPattern)pattern}, highlight {specular}, shadows {shadows}) did not compile; those surfaces are drawn unlit.");
+        if (!program.Valid) warn?.Invoke($"A surface shader (pattern {(MaterialPattern)pattern}, highlight {specular}, shadows {shadows}, character {skinned}) did not compile; those surfaces are drawn unlit.");
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         program.BaseColor = Loc("baseColor");
         program.Emission = Loc("emission");
@@ -274,6 +304,8 @@ internal sealed class LitShader : IDisposable
         program.ShadowMap = Loc("shadowMap");
         program.ShadowTexel = Loc("shadowTexel");
         program.LightVP = Loc("lightVP");
+        program.PartModels = Loc("partModel");
+        program.PartNormals = Loc("partNormal");
         Compiled++;
         return program;
     }
@@ -305,6 +337,7 @@ internal sealed class LitShader : IDisposable
             if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
             programs[i] = null;
         }
+        Raylib.UnloadShader(SkinnedDepth);
         Raylib.UnloadShader(Depth);
     }
 }

@@ -15,6 +15,9 @@ internal sealed class RenderSettings
     /// <summary>Merge objects that stand still into one mesh per material and cell (fewer draw calls).</summary>
     public bool StaticBatching { get; set; } = true;
 
+    /// <summary>Draw each character in one draw per material, its parts placed by the vertex shader (fewer draw calls).</summary>
+    public bool CharacterBatching { get; set; } = true;
+
     /// <summary>How far in front of the camera shadows reach, in world units.</summary>
     public float ShadowDistance { get; set; } = 40f;
 

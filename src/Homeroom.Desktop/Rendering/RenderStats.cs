@@ -9,4 +9,5 @@ internal struct RenderStats
     public int Culled;
     public int Particles;
     public int Merged;
+    public int CharacterParts;
 }

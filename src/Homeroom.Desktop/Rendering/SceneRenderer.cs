@@ -21,10 +21,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes meshes;
     private readonly StaticBatches batches;
+    private readonly CharacterBatches characters;
     private Scene? lastScene;
     private readonly LitShader shader;
     private Raylib_cs.Material litMaterial;
     private readonly Raylib_cs.Material depthMaterial;
+    private readonly Raylib_cs.Material skinnedDepthMaterial;
     private readonly Texture2D particleTexture;
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
@@ -32,18 +34,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private MeshRenderer?[] drawList = new MeshRenderer?[256];
     private DrawItem[] order = new DrawItem[256];
     private bool shadowsOn;
+    private float lodScale;
     private PMaterial? currentMaterial;
     private LitShader.Program? currentProgram;
+    private CharacterBatches.Chunk? posedChunk;
+    private LitShader.Program? posedProgram;
 
     public SceneRenderer(RenderSettings settings, Action<string>? warn = null)
     {
         Settings = settings;
         meshes = new PrimitiveMeshes();
         batches = new StaticBatches(meshes);
+        characters = new CharacterBatches(meshes);
+        batches.Exclude = characters.Owns;
         shader = new LitShader(warn);
         litMaterial = Raylib.LoadMaterialDefault();
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = shader.Depth;
+        skinnedDepthMaterial = Raylib.LoadMaterialDefault();
+        skinnedDepthMaterial.Shader = shader.SkinnedDepth;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -81,8 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!ReferenceEquals(scene, lastScene))
         {
             batches.Clear();
+            characters.Clear();
             lastScene = scene;
         }
+        characters.Enabled = Settings.CharacterBatching;
+        characters.Update(world);
         batches.Enabled = Settings.StaticBatching;
         batches.Update(world);
 
@@ -104,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.BeginFrame(sunDir, sunColor, ambient, ambient * 0.55f + Vec3(ground) * 0.12f, camPos, Vec3(env?.EffectiveFogColor ?? horizon),
             new Vector2(fogStart, fogEnd), 1f / Math.Max(1, shadowMapSize), lightVP, ShadowSlot);
 
+        lodScale = PixelsPerUnit(camera, screen);
         float aspect = screen.X / MathF.Max(1, screen.Y);
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix(aspect);
@@ -131,12 +144,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var merged = batches.Batches;
         int count = 0;
         if (drawList.Length < list.Count) Array.Resize(ref drawList, Math.Max(list.Count, drawList.Length * 2));
-        if (order.Length < list.Count + merged.Count) Array.Resize(ref order, Math.Max(list.Count + merged.Count, order.Length * 2));
+        var posed = characters.Chunks;
+        int most = list.Count + merged.Count + posed.Count * SkinnedMeshRenderer.SlotNames.Count * 2;
+        if (order.Length < most) Array.Resize(ref order, Math.Max(most, order.Length * 2));
         int singles = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (batches.IsMerged(r)) continue;
+            if (batches.IsMerged(r) || characters.Owns(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
@@ -147,7 +162,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawList[singles] = r;
-            order[count++] = new DrawItem(distance, singles++, (r.material ?? Fallback).color.A < 1f);
+            var detail = DetailAt(r.detail, radius, distance, lodScale);
+            order[count++] = new DrawItem(distance, DrawKind.Single, singles++, (int)detail, (r.material ?? Fallback).color.A < 1f);
         }
         for (int i = 0; i < merged.Count; i++)
         {
@@ -158,13 +174,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled += b.Members.Count;
                 continue;
             }
-            order[count++] = new DrawItem(distance, ~i, b.Material.color.A < 1f);
+            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius, lodScale);
+            order[count++] = new DrawItem(distance, DrawKind.Cell, i, coarse ? 1 : 0, b.Material.color.A < 1f);
+        }
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var c = posed[i];
+            float distance = Vector3.Distance(c.Centre, camPos);
+            if (distance - c.Radius > far || !frustum.Contains(c.Centre, c.Radius))
+            {
+                Stats.Culled += c.Parts.Count;
+                continue;
+            }
+            if (count + c.Meshes.Count > order.Length) Array.Resize(ref order, order.Length * 2);
+            for (int k = 0; k < c.Meshes.Count; k++)
+                order[count++] = new DrawItem(distance, DrawKind.Character, i, k, c.Meshes[k].Material.color.A < 1f);
+            Stats.CharacterParts += c.Parts.Count;
         }
         var items = order.AsSpan(0, count);
         items.Sort(NearFirst);
 
         currentMaterial = null;
         currentProgram = null;
+        posedChunk = null;
+        posedProgram = null;
         for (int i = 0; i < items.Length; i++)
             if (!items[i].SeeThrough) DrawItemNow(items[i], merged);
         DrawSky(camera, screen, top, horizon, ground);
@@ -183,31 +216,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>A visible renderer (index into the draw list) or merged cell (complement of its index), by distance.</summary>
-    private readonly record struct DrawItem(float Distance, int Index, bool SeeThrough);
+    private enum DrawKind : byte
+    {
+        Single,
+        Cell,
+        Character,
+    }
+
+    /// <summary>
+    /// A visible renderer (index into the draw list), merged cell (index into the batches) or one
+    /// material's mesh of a character chunk (chunk index, mesh index), with its distance.
+    /// </summary>
+    private readonly record struct DrawItem(float Distance, DrawKind Kind, int Index, int Sub, bool SeeThrough);
 
     /// <summary>Cached so sorting allocates no delegate (nor a boxed comparer) per frame.</summary>
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private void DrawItemNow(in DrawItem item, IReadOnlyList<StaticBatches.Batch> merged)
     {
-        if (item.Index >= 0)
+        switch (item.Kind)
         {
-            var r = drawList[item.Index]!;
-            var t = r.Transform;
-            var m = r.material ?? Fallback;
-            var program = Use(m);
-            if (m.pattern != MaterialPattern.None) LitShader.Set(program, program.ObjectScale, t.LossyScale);
-            DrawLit(meshes.Get(r.mesh, r.detail), program, Matrix4x4.Transpose(t.LocalToWorld));
-            Stats.Triangles += meshes.Triangles(r.mesh, r.detail);
-            return;
+            case DrawKind.Single:
+            {
+                var r = drawList[item.Index]!;
+                var t = r.Transform;
+                var m = r.material ?? Fallback;
+                var program = Use(m, skinned: false);
+                if (m.pattern != MaterialPattern.None) LitShader.Set(program, program.ObjectScale, t.LossyScale);
+                var detail = (MeshDetail)item.Sub;
+                DrawLit(meshes.Get(r.mesh, detail), program, Matrix4x4.Transpose(t.LocalToWorld));
+                Stats.Triangles += meshes.Triangles(r.mesh, detail);
+                break;
+            }
+            case DrawKind.Cell:
+            {
+                var b = merged[item.Index];
+                var bp = Use(b.Material, skinned: false);
+                if (b.Material.pattern != MaterialPattern.None) LitShader.Set(bp, bp.ObjectScale, Vector3.One);
+                var cellMeshes = item.Sub == 1 ? b.Coarse : b.Meshes;
+                for (int k = 0; k < cellMeshes.Count; k++) DrawLit(cellMeshes[k], bp, Matrix4x4.Identity);
+                Stats.Triangles += item.Sub == 1 ? b.CoarseTriangles : b.Triangles;
+                Stats.Merged += b.Members.Count;
+                break;
+            }
+            default:
+            {
+                var c = characters.Chunks[item.Index];
+                var (material, mesh, triangles) = c.Meshes[item.Sub];
+                var cp = Use(material, skinned: true);
+                if (!ReferenceEquals(c, posedChunk) || !ReferenceEquals(cp, posedProgram))
+                {
+                    CharacterBatches.Apply(c, cp);
+                    posedChunk = c;
+                    posedProgram = cp;
+                }
+                DrawLit(mesh, cp, Matrix4x4.Identity);
+                Stats.Triangles += triangles;
+                break;
+            }
         }
-        var b = merged[~item.Index];
-        var bp = Use(b.Material);
-        if (b.Material.pattern != MaterialPattern.None) LitShader.Set(bp, bp.ObjectScale, Vector3.One);
-        for (int k = 0; k < b.Meshes.Count; k++) DrawLit(b.Meshes[k], bp, Matrix4x4.Identity);
-        Stats.Triangles += b.Triangles;
-        Stats.Merged += b.Members.Count;
     }
 
     private void DrawLit(Mesh mesh, LitShader.Program program, Matrix4x4 transform)
@@ -218,9 +285,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The program for a material, with the material's values set when it changed since the last draw.</summary>
-    private LitShader.Program Use(PMaterial m)
+    private LitShader.Program Use(PMaterial m, bool skinned)
     {
-        var program = shader.Get(m.pattern, m.shininess > 0, shadowsOn);
+        var program = shader.Get(m.pattern, m.shininess > 0, shadowsOn, skinned);
         if (ReferenceEquals(m, currentMaterial) && ReferenceEquals(program, currentProgram)) return program;
         currentMaterial = m;
         currentProgram = program;
@@ -234,6 +301,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.shininess > 0) LitShader.Set(program, program.Shininess, m.shininess);
         return program;
     }
+
+    /// <summary>Below this many pixels across, a primitive is drawn one detail level coarser (the outline change is lost in so few pixels).</summary>
+    internal const float CoarseBelowPixels = 20f;
+
+    /// <summary>Screen pixels one world unit spans at distance 1 (a sphere of radius r at distance d is r · this / d pixels across).</summary>
+    internal static float PixelsPerUnit(Camera camera, Vector2 screen) => screen.Y / MathF.Max(1e-3f, MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+
+    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit) => distance > 0 && radius * pixelsPerUnit < CoarseBelowPixels * distance;
+
+    /// <summary>The detail a renderer is drawn with at a distance: its own, or one coarser when it looks small.</summary>
+    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit)
+        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit) ? StaticBatches.Coarser(detail) : detail;
 
     /// <summary>How far objects are drawn: the camera's far plane, the draw distance, the fog's end.</summary>
     internal static float DrawDistance(Camera camera, RenderEnvironment? env)
@@ -321,15 +400,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.castShadows || batches.IsMerged(r)) continue;
+            if (!r.castShadows || batches.IsMerged(r) || characters.Owns(r)) continue;
             var t = r.Transform;
             var pos = t.Position;
             float radius = MeshRenderer.BoundingRadius(r.mesh) * MaxComponent(t.LossyScale);
             var d = pos - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - radius > reach) continue;
-            Raylib.DrawMesh(meshes.Get(r.mesh, r.detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
-            Stats.ShadowTriangles += meshes.Triangles(r.mesh, r.detail);
+            // The shadow map's soft edges do not show a finer outline: casters go one level coarser.
+            var detail = StaticBatches.Coarser(r.detail);
+            Raylib.DrawMesh(meshes.Get(r.mesh, detail), depthMaterial, Matrix4x4.Transpose(t.LocalToWorld));
+            Stats.ShadowTriangles += meshes.Triangles(r.mesh, detail);
         }
         var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
@@ -339,8 +420,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = b.Centre - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - b.Radius > reach) continue;
-            for (int k = 0; k < b.Meshes.Count; k++) Raylib.DrawMesh(b.Meshes[k], depthMaterial, Matrix4x4.Identity);
-            Stats.ShadowTriangles += b.Triangles;
+            for (int k = 0; k < b.Coarse.Count; k++) Raylib.DrawMesh(b.Coarse[k], depthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += b.CoarseTriangles;
+        }
+        var posed = characters.Chunks;
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var c = posed[i];
+            if (!c.Shadows) continue;
+            var d = c.Centre - focus;
+            d -= sunDir * Vector3.Dot(d, sunDir);
+            if (d.Length() - c.Radius > reach) continue;
+            CharacterBatches.Apply(c, shader.SkinnedDepth.Id, shader.SkinnedDepthParts, -1);
+            for (int k = 0; k < c.Meshes.Count; k++) Raylib.DrawMesh(c.Meshes[k].Mesh, skinnedDepthMaterial, Matrix4x4.Identity);
+            Stats.ShadowTriangles += c.Triangles;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -436,9 +529,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReleaseShadowMap();
         Raylib.UnloadTexture(particleTexture);
         // The materials' shaders belong to LitShader; only their map arrays are freed here.
+        Raylib.MemFree(skinnedDepthMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         shader.Dispose();
+        characters.Dispose();
         batches.Dispose();
         meshes.Dispose();
     }

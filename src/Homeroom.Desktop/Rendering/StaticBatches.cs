@@ -37,6 +37,13 @@ internal sealed class StaticBatches : IDisposable
     {
         public readonly List<MeshRenderer> Members = new();
         public readonly List<Mesh> Meshes = new();
+
+        /// <summary>The same members one detail level coarser, for far away and for the shadow map (the same meshes when none can be coarser).</summary>
+        public readonly List<Mesh> Coarse = new();
+        public int CoarseTriangles;
+
+        /// <summary>The largest member's bounding radius: how large the cell's pieces look from afar.</summary>
+        public float MemberRadius;
         public PMaterial Material = null!;
         public bool Shadows;
         public Vector3 Centre;
@@ -55,6 +62,9 @@ internal sealed class StaticBatches : IDisposable
     public StaticBatches(PrimitiveMeshes primitives) => this.primitives = primitives;
 
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Renderers drawn some other way (a character's parts); they are never merged.</summary>
+    public Predicate<MeshRenderer>? Exclude { get; set; }
 
     /// <summary>Batches ready to draw (never dirty after <see cref="Update"/>).</summary>
     public IReadOnlyList<Batch> Batches => batches;
@@ -85,6 +95,12 @@ internal sealed class StaticBatches : IDisposable
                 e.Kind = r.mesh;
                 e.Detail = r.detail;
                 e.Shadows = r.castShadows;
+                e.StillFor = 0;
+                Leave(r, e);
+                continue;
+            }
+            if (Exclude is not null && Exclude(r))
+            {
                 e.StillFor = 0;
                 Leave(r, e);
                 continue;
@@ -151,37 +167,61 @@ internal sealed class StaticBatches : IDisposable
         var pattern = new List<Vector4>();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        b.MemberRadius = 0;
+        bool coarser = false;
         foreach (var r in b.Members)
         {
-            var src = primitives.Data(r.mesh, r.detail);
-            if (data.Positions.Count + src.Positions.Count > MaxVertices) Flush(b, data, pattern);
             var t = r.Transform;
-            var world = t.LocalToWorld;
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var scale = t.LossyScale;
-            int first = data.Positions.Count;
-            for (int i = 0; i < src.Positions.Count; i++)
-            {
-                var wp = Vector3.Transform(src.Positions[i], world);
-                var n = Vector3.TransformNormal(src.Normals[i], normalMatrix);
-                data.Add(wp, n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY, src.TexCoords[i]);
-                pattern.Add(new Vector4(src.Positions[i] * scale, PrimitiveMeshes.PatternAxis(src.Normals[i])));
-                min = Vector3.Min(min, wp);
-                max = Vector3.Max(max, wp);
-            }
-            foreach (var index in src.Indices) data.Indices.Add((ushort)(first + index));
+            var s = t.LossyScale;
+            b.MemberRadius = MathF.Max(b.MemberRadius, MeshRenderer.BoundingRadius(r.mesh) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+            coarser |= primitives.Triangles(r.mesh, Coarser(r.detail)) < primitives.Triangles(r.mesh, r.detail);
+            Append(b.Meshes, ref b.Triangles, data, pattern, r, r.detail, ref min, ref max);
         }
-        Flush(b, data, pattern);
+        Flush(b.Meshes, ref b.Triangles, data, pattern);
         b.Centre = (min + max) / 2;
         b.Radius = (max - min).Length() / 2;
+        if (coarser)
+        {
+            foreach (var r in b.Members) Append(b.Coarse, ref b.CoarseTriangles, data, pattern, r, Coarser(r.detail), ref min, ref max);
+            Flush(b.Coarse, ref b.CoarseTriangles, data, pattern);
+        }
+        else
+        {
+            b.Coarse.AddRange(b.Meshes);
+            b.CoarseTriangles = b.Triangles;
+        }
     }
 
-    private static void Flush(Batch b, MeshData data, List<Vector4> pattern)
+    /// <summary>One detail level below (Low stays Low).</summary>
+    public static MeshDetail Coarser(MeshDetail d) => d == MeshDetail.High ? MeshDetail.Medium : MeshDetail.Low;
+
+    private void Append(List<Mesh> target, ref int triangles, MeshData data, List<Vector4> pattern, MeshRenderer r, MeshDetail detail, ref Vector3 min, ref Vector3 max)
+    {
+        var src = primitives.Data(r.mesh, detail);
+        if (data.Positions.Count + src.Positions.Count > MaxVertices) Flush(target, ref triangles, data, pattern);
+        var t = r.Transform;
+        var world = t.LocalToWorld;
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var scale = t.LossyScale;
+        int first = data.Positions.Count;
+        for (int i = 0; i < src.Positions.Count; i++)
+        {
+            var wp = Vector3.Transform(src.Positions[i], world);
+            var n = Vector3.TransformNormal(src.Normals[i], normalMatrix);
+            data.Add(wp, n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY, src.TexCoords[i]);
+            pattern.Add(new Vector4(src.Positions[i] * scale, PrimitiveMeshes.PatternAxis(src.Normals[i])));
+            min = Vector3.Min(min, wp);
+            max = Vector3.Max(max, wp);
+        }
+        foreach (var index in src.Indices) data.Indices.Add((ushort)(first + index));
+    }
+
+    private static void Flush(List<Mesh> target, ref int triangles, MeshData data, List<Vector4> pattern)
     {
         if (data.Positions.Count == 0) return;
-        b.Meshes.Add(PrimitiveMeshes.Upload(data, pattern));
-        b.Triangles += data.TriangleCount;
+        target.Add(PrimitiveMeshes.Upload(data, pattern));
+        triangles += data.TriangleCount;
         data.Positions.Clear();
         data.Normals.Clear();
         data.TexCoords.Clear();
@@ -191,9 +231,15 @@ internal sealed class StaticBatches : IDisposable
 
     private static void Release(Batch b)
     {
+        // The coarse list holds the same meshes when nothing could be coarser.
+        bool shared = b.Coarse.Count > 0 && b.Meshes.Count > 0 && b.Coarse[0].VaoId == b.Meshes[0].VaoId;
+        if (!shared)
+            for (int i = b.Coarse.Count - 1; i >= 0; i--) Raylib.UnloadMesh(b.Coarse[i]);
         for (int i = b.Meshes.Count - 1; i >= 0; i--) Raylib.UnloadMesh(b.Meshes[i]);
         b.Meshes.Clear();
+        b.Coarse.Clear();
         b.Triangles = 0;
+        b.CoarseTriangles = 0;
     }
 
     /// <summary>Forgets every batch (a new scene started).</summary>

@@ -29,6 +29,13 @@ internal sealed class SpriteCache : IDisposable
         return t is not null;
     }
 
+    /// <summary>Keeps a picture made at run time (a photo) under <paramref name="name"/>; the cache unloads it with the rest.</summary>
+    public void Add(string name, Texture2D texture)
+    {
+        if (textures.TryGetValue(name, out var old) && old is { } o) Raylib.UnloadTexture(o);
+        textures[name] = texture;
+    }
+
     private Texture2D? Load(string name)
     {
         // Sprite names are plain names inside content/sprites, never paths.

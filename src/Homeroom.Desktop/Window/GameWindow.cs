@@ -23,6 +23,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly TextRenderer text;
     private readonly SpriteCache sprites;
+    private readonly PhotoCamera photos;
     private readonly UiRenderer ui;
     private readonly RaylibAudioDevice? audio;
     private readonly RaylibInput input = new();
@@ -56,6 +57,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         text = new TextRenderer(fonts.Count > 0 ? fonts[0] : null, engine.Log.Warning);
         sprites = new SpriteCache(contentDir, engine.Log.Warning);
         ui = new UiRenderer(text, sprites);
+        photos = new PhotoCamera(sprites, engine.Log);
+        engine.Photos.Backend = photos;
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
         sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
@@ -140,6 +143,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         audio?.Run(e);
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
+        // A photo is the scene as the camera sees it, before the UI goes on top.
+        photos.CaptureIfAsked();
         ui.Draw(e, screen);
         // The problem screen lists them itself.
         if (ProblemScreen.Showing(e) is null) DrawProblems(e.Scenes.LastProblems);
@@ -195,6 +200,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     public void Dispose()
     {
         engine.RemoveSystem(FrameStage.Render, this);
+        if (ReferenceEquals(engine.Photos.Backend, photos)) engine.Photos.Backend = null;
         if (audio is not null)
         {
             engine.Audio.Device = null;

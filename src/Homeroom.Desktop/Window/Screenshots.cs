@@ -8,16 +8,28 @@ internal static class Screenshots
     /// <summary>Writes the current frame to <paramref name="path"/> (folders are created); false on failure.</summary>
     public static bool Save(string path, out string error)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Export(image, path, out error);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes <paramref name="image"/> to <paramref name="path"/> (folders are created); false on failure.</summary>
+    public static bool Export(Raylib_cs.Image image, string path, out string error)
+    {
         error = "";
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
             if (!ok) error = $"cannot write {full}";
             return ok;
         }
@@ -29,12 +41,17 @@ internal static class Screenshots
     }
 
     /// <summary>A new file name in the player's pictures folder (the home folder when there is none).</summary>
-    public static string NextInPictures(DateTime now)
+    public static string NextInPictures(DateTime now) => NextIn(now, "Homeroom");
+
+    /// <summary>A new file name for an in-game camera's photo, in the same folder ("Photo-…"), which the album lists.</summary>
+    public static string NextPhoto(DateTime now) => NextIn(now, "Photo");
+
+    private static string NextIn(DateTime now, string prefix)
     {
         var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
         if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
         var folder = Path.Combine(pictures, "Homeroom");
-        var name = $"Homeroom-{now:yyyyMMdd-HHmmss}";
+        var name = $"{prefix}-{now:yyyyMMdd-HHmmss}";
         var path = Path.Combine(folder, name + ".png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{name}-{i}.png");
         return path;

@@ -8,7 +8,7 @@ namespace Homeroom.Game.Autoplay;
 /// <summary>
 /// The second day as a player plays it, on progress that has it unlocked: from the splash through
 /// the menus into "First day at school"; watch the driveway, get in the family car, drive it by its
-/// own controls along the road to the school gate, get out, check in at the reception, knock at the
+/// own controls along the road to the school's car park, get out, check in at the reception, knock at the
 /// principal's door and open it, hear the login in her office, walk to the staff room and log in at
 /// the staff computer by typing, first with a wrong password, then the right one, to the win panel.
 /// The points are the town's.
@@ -49,20 +49,21 @@ public sealed class Level2Autoplay : AutoplayScript
         yield return p.Route(new Vector3(1.6f, 0, 3.0f), new Vector3(1.15f, 0, 1.7f));
         yield return p.Tap(Action);
 
-        p.Begin("drive to the gate");
+        p.Begin("drive to school");
         yield return p.Until(() => SchoolDaySteps.DrivenCar(p) is not null, 5, "her seat in the car");
         yield return p.Wait(0.5);
         yield return SchoolDaySteps.Drive(p, new Vector3(-0.7f, 0, 6.2f), new Vector3(3f, 0, 8f), new Vector3(120f, 0, 8f));
         p.Moment("road");
-        yield return SchoolDaySteps.Drive(p, new Vector3(259f, 0, 8f));
+        // Between the planters into the car park.
+        yield return SchoolDaySteps.Drive(p, new Vector3(258f, 0, 7.3f), new Vector3(265.5f, 0, 7.3f), new Vector3(267.6f, 0, 11.5f), new Vector3(267.6f, 0, 18.4f));
         yield return p.Until(() => p.IsShown(Action), 5, "the button to get out");
-        p.Moment("school-gate");
+        p.Moment("car-park");
         yield return p.Tap(Action);
         yield return p.Until(() => p.Character is { ActiveInHierarchy: true }, 5, "her out of the car");
 
         p.Begin("walk to the reception");
         yield return p.Wait(0.3);
-        yield return p.Route(new Vector3(262f, 0, 7.6f), new Vector3(284f, 0, 7.6f), new Vector3(287.5f, 0, 6.6f), new Vector3(291.4f, 0, 4.2f));
+        yield return p.Route(new Vector3(270f, 0, 14f), new Vector3(284f, 0, 7.8f), new Vector3(287.5f, 0, 6.6f), new Vector3(291.4f, 0, 4.2f));
         yield return p.Tap(Action);
 
         p.Begin("cutscene 4");

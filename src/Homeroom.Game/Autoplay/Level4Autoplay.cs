@@ -72,9 +72,14 @@ public class Level4Autoplay : AutoplayScript
         p.Begin("walk to the child");
         yield return p.Wait(0.5);
         p.Moment("corridor");
-        yield return p.Route(new Vector3(310f, 0, 8f), new Vector3(316.5f, 0, 8.2f), new Vector3(316.5f, 0, 11.5f));
+        yield return p.Route(new Vector3(310f, 0, 8f), new Vector3(316.5f, 0, 8.2f), new Vector3(316.5f, 0, 8.9f));
+        // The classroom's door opens with the action button; it swings in, past the hinge side.
+        yield return p.Tap(Action);
+        yield return p.Wait(1.2);
+        p.Moment("classroom-door");
+        yield return p.Route(new Vector3(316.2f, 0, 10.6f), new Vector3(315.3f, 0, 11.5f));
         p.Moment("classroom");
-        yield return p.Route(new Vector3(315.2f, 0, 13.5f));
+        yield return p.Route(new Vector3(315.2f, 0, 13.3f));
         yield return p.Tap(Action);
 
         p.Begin("cutscene 11");

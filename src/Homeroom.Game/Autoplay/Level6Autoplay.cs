@@ -49,7 +49,7 @@ public sealed class Level6Autoplay : AutoplayScript
         p.Begin("walk to the meeting table");
         yield return p.Wait(0.5);
         p.Moment("office");
-        yield return p.Route(new Vector3(304.6f, 0, 0.2f), new Vector3(302.0f, 0, 0.6f), new Vector3(301.9f, 0, 1.25f));
+        yield return p.Route(new Vector3(302.0f, 0, 0.4f), new Vector3(301.9f, 0, 1.25f));
         yield return p.Tap(Action);
 
         p.Begin("cutscene 15");
@@ -63,7 +63,8 @@ public sealed class Level6Autoplay : AutoplayScript
         yield return p.Until(() => InGameplay(p), 30, "the parent to leave");
 
         p.Begin("walk to the desk");
-        yield return p.Route(new Vector3(304.8f, 0, 0.6f), new Vector3(306.6f, 0, -1.0f));
+        // Past the meeting table and round the desk to her chair behind it.
+        yield return p.Route(new Vector3(304.2f, 0, 2.4f), new Vector3(304.3f, 0, 0f), new Vector3(304.6f, 0, -2.3f), new Vector3(305.0f, 0, -2.95f));
         yield return p.Tap(Action);
 
         p.Begin("write the report cards");
@@ -75,7 +76,7 @@ public sealed class Level6Autoplay : AutoplayScript
         yield return p.Release();
 
         p.Begin("win panel");
-        yield return p.Until(() => p.IsShown(Day + "/Desk/Finished Cards"), 10, "the finished report cards");
+        yield return p.Until(() => p.IsShown(Day + "/Finished Cards"), 10, "the finished report cards");
         yield return p.Wait(1.5);
         p.Moment("report-cards");
         yield return p.Until(() => HasWon(p.Engine), 20, "the win panel");

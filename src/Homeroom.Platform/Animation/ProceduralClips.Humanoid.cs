@@ -21,6 +21,7 @@ public static partial class ProceduralClips
         yield return ("Talk", 2.5f, loop, Talk);
         yield return ("Wave", 1.2f, loop, Wave);
         yield return ("Bow", 2f, once, Bow);
+        yield return ("BowHold", 1.2f, once, BowHold);
         yield return ("Eat", 2.4f, loop, Eat);
         yield return ("Type", 1.2f, loop, Type);
         yield return ("WaterPlants", 3f, loop, WaterPlants);
@@ -222,6 +223,20 @@ public static partial class ProceduralClips
     private static void Bow(ref ProceduralPose p)
     {
         float b = Window(p.Phase, 0.05f, 0.4f, 0.65f, 0.95f);
+        p.Move(Hips, 0, 0, 0.06f * b);
+        p.Rotate(Spine, -35 * b);
+        p.Rotate(Chest, -15 * b);
+        p.Rotate(Head, -15 * b);
+        p.Rotate(LeftUpperLeg, -8 * b);
+        p.Rotate(RightUpperLeg, -8 * b);
+        p.Rotate(LeftUpperArm, 8 * b, 0, -4);
+        p.Rotate(RightUpperArm, 8 * b, 0, 4);
+    }
+
+    /// <summary>A stage bow that stays down (for a curtain call or its photo): bends over the first half and holds.</summary>
+    private static void BowHold(ref ProceduralPose p)
+    {
+        float b = Smooth(0.05f, 0.5f, p.Phase);
         p.Move(Hips, 0, 0, 0.06f * b);
         p.Rotate(Spine, -35 * b);
         p.Rotate(Chest, -15 * b);

@@ -19,6 +19,8 @@ public static class BuiltInRecipes
     public const string Shutter = "shutter";
     public const string Whistle = "whistle";
     public const string Alarm = "alarm";
+    public const string Applause = "applause";
+    public const string ShowMusic = "show_music";
     public const string Crying = "cry";
     public const string Bell = "bell";
     public const string Knock = "knock";
@@ -85,6 +87,20 @@ public static class BuiltInRecipes
         // An alarm clock: four quick beeps and a pause, three times over.
         [Alarm] = Effect(Alarm, 480, Voice(Waveform.Square, new Envelope(0.002f, 0.02f, 0.8f, 0.02f), 0.35f,
             "A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/0.5 A6/0.5 -/2.5", 0.9f)),
+        // A hall clapping: dense noise bursts that swell and die away.
+        [Applause] = Effect(Applause, 600,
+            Voice(Waveform.Noise, new Envelope(0.002f, 0.03f, 0.0f, 0.02f), 0.30f, string.Join(' ', Enumerable.Repeat("C5/0.5", 40)) + " " + string.Join(' ', Enumerable.Repeat("C5/0.75", 16)), 0.5f),
+            Voice(Waveform.Noise, new Envelope(0.002f, 0.025f, 0.0f, 0.02f), 0.22f, "-/0.25 " + string.Join(' ', Enumerable.Repeat("G5/0.5", 40)) + " " + string.Join(' ', Enumerable.Repeat("G5/1", 10)), 0.5f)),
+        // The show's dance tune: a bright, bouncy loop in G major.
+        [ShowMusic] = new SynthRecipe
+        {
+            Name = ShowMusic, Tempo = 128, Loop = true, Volume = 0.5f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Square, Envelope.Pluck, 0.3f, "G5/0.5 B5/0.5 D6/0.5 B5/0.5 C6/0.5 A5/0.5 F#5/1 G5/0.5 B5/0.5 D6/0.5 G6/0.5 F#6/0.5 D6/0.5 B5/1 E5/0.5 G5/0.5 C6/0.5 E6/0.5 D6/0.5 B5/0.5 A5/1 F#5/0.5 A5/0.5 D6/0.5 C6/0.5 B5/0.5 A5/0.5 G5/1"),
+                Voice(Waveform.Triangle, Envelope.Pluck, 0.6f, "G2/1 D3/1 G2/1 D3/1 G2/1 D3/1 G2/1 B2/1 C3/1 G3/1 D3/1 A3/1 D3/1 F#3/1 G2/2"),
+            },
+        },
         [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),
         // A small car's engine idling along: a low saw that wavers, under a soft rumble; it loops.
         [Engine] = new SynthRecipe

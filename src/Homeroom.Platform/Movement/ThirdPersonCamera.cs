@@ -7,9 +7,12 @@ namespace Homeroom.Platform.Movement;
 /// <summary>
 /// A camera rig on its own object that follows <see cref="target"/> and orbits it: the look axis
 /// (mouse, right stick; degrees) turns it, and when the player does not turn it, it swings behind
-/// the target as the target moves. A sphere cast from the target's pivot pulls the camera in
-/// front of any wall between them, so it never looks through one; it eases back out afterwards.
-/// Switch the component off to hand the camera object to something else.
+/// the target as the target moves, unless the target walks towards the camera (then it looks her in
+/// the face and backs away with her instead of spinning round). A sphere cast from the target's
+/// pivot pulls the camera in front of any wall between them, so it never looks through one; it
+/// eases back out afterwards. Pulled in close (a wall behind her), it climbs to look over her head
+/// when that leaves more room. A target that jumps (a teleport) is followed at once, not swept to
+/// through the walls between. Switch the component off to hand the camera object to something else.
 /// </summary>
 public class ThirdPersonCamera : Component
 {
@@ -19,6 +22,7 @@ public class ThirdPersonCamera : Component
     public Vector3 pivotOffset = new(0, 1.5f, 0);
 
     public float distance = 4f;
+    /// <summary>The shortest distance the rig is set to; a wall closer than that pulls it in further.</summary>
     public float minDistance = 0.6f;
 
     /// <summary>Starting and current orbit angles in degrees (yaw about Y; pitch, positive looks down).</summary>
@@ -39,10 +43,18 @@ public class ThirdPersonCamera : Component
     /// <summary>Seconds the pivot lags behind the target.</summary>
     public float followSmoothTime = 0.05f;
 
+    /// <summary>Below this distance from the pivot the rig tries a higher view, up to this many degrees more pitch.</summary>
+    public float closeDistance = 1.6f;
+    public float closePitchBoost = 30f;
+
+    /// <summary>A target that moves further than this in one frame has been placed, not walked.</summary>
+    public float snapDistance = 3f;
+
     private Vector3 pivot;
     private Vector3 pivotVelocity;
     private Vector3 lastTargetPosition;
     private float currentDistance;
+    private float pitchBoost;
     private bool placed;
     // Whether the target was shown the last frame: one that reappears (after a cutscene, on getting
     // out of a car) is looked at from behind at once instead of swinging round from the old view.
@@ -81,11 +93,13 @@ public class ThirdPersonCamera : Component
         pitch = Math.Clamp(pitch + look.Y, minPitch, maxPitch);
 
         var targetPosition = target.Position;
+        if (placed && Vector3.DistanceSquared(targetPosition, lastTargetPosition) > snapDistance * snapDistance) placed = false;
         if (!placed)
         {
             pivot = targetPosition + pivotOffset;
             pivotVelocity = Vector3.Zero;
             currentDistance = distance;
+            pitchBoost = 0;
             lastTargetPosition = targetPosition;
             placed = true;
         }
@@ -101,22 +115,40 @@ public class ThirdPersonCamera : Component
         {
             var f = target.Forward;
             float behind = MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
-            yaw += Math.Clamp(MathUtil.DeltaAngle(yaw, behind), -autoBehindSpeed * dt, autoBehindSpeed * dt);
+            // Walking towards the camera (more than about 110° from the way it looks): no swing.
+            if (MathF.Abs(MathUtil.DeltaAngle(yaw, behind)) < 110f)
+                yaw += Math.Clamp(MathUtil.DeltaAngle(yaw, behind), -autoBehindSpeed * dt, autoBehindSpeed * dt);
         }
 
-        var rotation = MathUtil.FromEuler(-pitch, yaw, 0);
-        var back = Vector3.Transform(Vector3.UnitZ, rotation);
         float wanted = Math.Max(minDistance, distance);
-        float allowed = wanted;
-        if (SceneObject.Scene is { } scene && scene.Services.ContainsKey(typeof(PhysicsWorld)))
+        PhysicsWorld? world = SceneObject.Scene is { } scene && scene.Services.ContainsKey(typeof(PhysicsWorld)) ? PhysicsWorld.Of(scene) : null;
+        var ignore = target.SceneObject.GetComponent<Rigidbody>();
+
+        // Close to a wall, see whether a higher view has more room, and climb to it smoothly.
+        float boostWanted = 0;
+        if (world is not null && closePitchBoost > 0)
         {
-            var world = PhysicsWorld.Of(scene);
-            var ignore = target.SceneObject.GetComponent<Rigidbody>();
-            if (world.SphereCast(pivot, collisionRadius, back, out var hit, wanted, ignore: ignore))
-                allowed = Math.Max(Math.Min(minDistance, wanted), hit.Distance - 0.05f);
+            float level = Room(world, ignore, pitch, wanted);
+            float raised = Math.Min(maxPitch, pitch + closePitchBoost);
+            if (level < closeDistance && raised > pitch && Room(world, ignore, raised, wanted) > level + 0.3f) boostWanted = raised - pitch;
         }
+        pitchBoost = dt > 0 ? MathUtil.Lerp(pitchBoost, boostWanted, 1f - MathF.Exp(-4f * dt)) : boostWanted;
+
+        var rotation = MathUtil.FromEuler(-(pitch + pitchBoost), yaw, 0);
+        var back = Vector3.Transform(Vector3.UnitZ, rotation);
+        float allowed = world is null ? wanted : Room(world, ignore, pitch + pitchBoost, wanted);
         // In at once (never through a wall), out smoothly.
         currentDistance = allowed < currentDistance || dt <= 0 ? allowed : MathUtil.Lerp(currentDistance, allowed, 1f - MathF.Exp(-6f * dt));
         Transform.SetPositionAndRotation(pivot + back * currentDistance, rotation);
+    }
+
+    // How far back from the pivot the camera may sit at this pitch before it would touch something.
+    private float Room(PhysicsWorld world, Rigidbody? ignore, float atPitch, float wanted)
+    {
+        var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(-atPitch, yaw, 0));
+        // A wall nearer than minDistance wins over it: the camera never goes through.
+        return world.SphereCast(pivot, collisionRadius, back, out var hit, wanted, ignore: ignore)
+            ? Math.Max(0.02f, hit.Distance - 0.05f)
+            : wanted;
     }
 }

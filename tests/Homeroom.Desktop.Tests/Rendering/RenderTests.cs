@@ -210,6 +210,74 @@ public class RenderTests
                     Assert.True(shader.Get(pattern, specular, shadows).Valid, $"{pattern}, highlight {specular}, shadows {shadows}");
     }
 
+    [SkippableFact]
+    public void A_character_drawn_as_one_batch_looks_as_it_does_part_by_part()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Person", scene =>
+        {
+            var sun = scene.CreateObject("Sun");
+            sun.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)));
+            sun.AddComponent<Light>();
+            var cam = scene.CreateObject("Camera");
+            cam.Transform.LocalPosition = new Vector3(0.4f, 1.2f, 2.6f);
+            cam.Transform.LookAt(new Vector3(0, 0.95f, 0));
+            cam.AddComponent<Camera>().fieldOfView = 50;
+            var person = scene.CreateObject("Person");
+            person.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
+            person.AddComponent<Homeroom.Platform.Characters.CharacterModel>();
+        });
+        engine.Scenes.LoadNow("Person");
+        // A patterned top shows whether the pattern follows each part's scale.
+        engine.ActiveScene!.Find("/Person")!.GetComponent<SkinnedMeshRenderer>()!.SetMaterial("top", new Homeroom.Platform.Rendering.Material("Striped")
+        {
+            color = new PColor(0.9f, 0.8f, 0.2f), pattern = MaterialPattern.Stripes, patternColor = new PColor(0.2f, 0.3f, 0.8f), patternScale = 8,
+        });
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 480, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        window.Step();
+        var renderer = window.SceneRenderer;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib_cs.Image Draw(bool batched)
+        {
+            renderer.Settings.CharacterBatching = batched;
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.ActiveScene, screen);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            return image;
+        }
+        var parts = Draw(false);
+        int partDraws = renderer.Stats.DrawCalls;
+        var batched = Draw(true);
+        int batchDraws = renderer.Stats.DrawCalls;
+        engine.ActiveScene!.Find("/Person")!.SetActive(false);
+        var empty = Draw(true);
+        try
+        {
+            Assert.True(batchDraws <= SkinnedMeshRenderer.SlotNames.Count + 2 && batchDraws * 2 < partDraws, $"draws: {partDraws} part by part, {batchDraws} batched");
+            int person = 0, different = 0;
+            for (int y = 0; y < parts.Height; y += 2)
+                for (int x = 0; x < parts.Width; x += 2)
+                {
+                    var a = Raylib.GetImageColor(parts, x, y);
+                    var b = Raylib.GetImageColor(batched, x, y);
+                    var none = Raylib.GetImageColor(empty, x, y);
+                    if (Math.Abs(a.R - none.R) + Math.Abs(a.G - none.G) + Math.Abs(a.B - none.B) > 24) person++;
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) different++;
+                }
+            Assert.True(person > 1500, $"the person covers {person} sampled pixels");
+            Assert.True(different < 20, $"{different} of {person} pixels differ between the two ways of drawing");
+        }
+        finally
+        {
+            Raylib.UnloadImage(parts);
+            Raylib.UnloadImage(batched);
+            Raylib.UnloadImage(empty);
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();

@@ -32,7 +32,7 @@ public class Level1PlayThroughTests
         host.Click("/Canvas/Task/Card/OK");
         var mother = host.Find("/Mother");
         Assert.True(Vector3.Distance(mother.Transform.Position, host.Find(Day + "/Start").Transform.Position) < 0.5f, $"player at {mother.Transform.Position}, start {host.Find(Day + "/Start").Transform.Position}");
-        Assert.True(host.Find(Day + "/Bed Marker").ActiveSelf);
+        Assert.True(host.Find(Day + "/Bed Volume/Marker").ActiveSelf);
         Assert.False(host.Find("/Canvas/HUD/Action").ActiveSelf);
         Assert.False(host.Find(Day + "/Table Volume").ActiveSelf);
 
@@ -40,7 +40,7 @@ public class Level1PlayThroughTests
         Press(host, mother, "Bed Volume");
         Assert.True(host.RunUntil(() => host.Find(Day + "/Table Volume").ActiveSelf, 600));
         Assert.False(host.Find(Day + "/Bed Volume").ActiveSelf);
-        Assert.True(host.Find(Day + "/Table Marker").ActiveSelf);
+        Assert.True(host.Find(Day + "/Table Volume/Marker").ActiveSelf);
 
         // Breakfast: cutscene 2, then the first plant.
         Press(host, mother, "Table Volume");

@@ -43,7 +43,7 @@ public class Level4AutoplayTests(ITestOutputHelper output)
         Assert.True(runner.Outcome == AutoplayOutcome.Won, string.Join("\n", runner.Report()));
         Assert.Equal(3300, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(4, host.Engine.Settings.GetInt("UnlockedLevel"));
-        Assert.Equal(new[] { "main-menu", "cutscene-10", "task-panel", "corridor", "classroom", "cutscene-11", "paper", "paper-wrong-mark", "paper-marked", "cutscene-12", "win-panel" }, moments);
+        Assert.Equal(new[] { "main-menu", "cutscene-10", "task-panel", "corridor", "classroom-door", "classroom", "cutscene-11", "paper", "paper-wrong-mark", "paper-marked", "cutscene-12", "win-panel" }, moments);
         // The clock was stopped by the check, well before the bell.
         var clock = host.Find("/Activities/Day 4/Paper UI/Clock");
         Assert.False(clock.ActiveSelf);

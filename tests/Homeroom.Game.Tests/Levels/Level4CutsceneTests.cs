@@ -153,7 +153,7 @@ public class Level4CutsceneTests
         var crying = day.Host.Get<AudioSource>(Day + "/Child");
         Assert.True(crying.IsPlaying && crying.Loop);
         var volumes = new List<float>();
-        foreach (var at in new[] { new Vector3(302.5f, 0, 8), new Vector3(310, 0, 8), new Vector3(316.5f, 0, 9), new Vector3(316, 0, 12), new Vector3(315, 0, 13.8f) })
+        foreach (var at in new[] { new Vector3(302.5f, 0, 8), new Vector3(310, 0, 8), new Vector3(316.5f, 0, 9), new Vector3(315.3f, 0, 11.5f), new Vector3(315.2f, 0, 13.3f) })
         {
             day.Teacher.Transform.Position = at;
             day.Host.Frame();

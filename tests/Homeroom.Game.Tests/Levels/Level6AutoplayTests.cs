@@ -39,7 +39,7 @@ public class Level6AutoplayTests(ITestOutputHelper output)
         Assert.Equal(new[] { "main-menu", "cutscene-14", "task-panel", "office", "cutscene-15", "cutscene-16", "typing", "report-cards", "win-panel" }, moments);
         // The screen is full of the typed cards, and the win panel shows over the desk, not an empty chair.
         for (int line = 1; line <= 7; line++)
-            Assert.True(host.Find($"/Activities/Day 6/Desk/Monitor/Lines/Line {line}").ActiveSelf, $"line {line}");
+            Assert.True(host.Find($"/Activities/Day 6/Screen Lines/Line {line}").ActiveSelf, $"line {line}");
         Assert.Same(host.Get<Platform.Rendering.Camera>("/Activities/Day 6/Cards Camera"), Platform.Rendering.RenderWorld.Of(host.Scene).MainCamera);
         Assert.False(host.Find("/Teacher").ActiveSelf);
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);

@@ -94,4 +94,50 @@ public class CameraTests
         host.Frames(5);
         Assert.Equal(new Vector3(50, 50, 50), rig.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(0.55f, 4f)]  // a wall nearer than the shortest set distance, reaching over the pivot
+    [InlineData(1.5f, 4f)]
+    [InlineData(1.5f, 1.6f)] // a low wall: the rig climbs to look over her head
+    public void Never_sits_in_or_behind_a_wall_at_any_distance(float wallZ, float wallHeight)
+    {
+        using var host = Host();
+        ThirdPersonCamera? rig = null;
+        host.Start(s =>
+        {
+            rig = Build(s, wall: false).Rig;
+            Box(s, "Wall", new Vector3(0, wallHeight / 2, wallZ + 0.15f), new Vector3(6, wallHeight, 0.3f));
+        });
+        host.Frames(120);
+        var p = rig!.Transform.Position;
+        bool overTheTop = p.Y - rig.collisionRadius > wallHeight;
+        Assert.True(overTheTop || p.Z < wallZ - 0.1f, $"camera at {p} with the wall's face at z {wallZ}");
+        // Nothing but her own head, where the pivot is, may hold the camera.
+        Assert.DoesNotContain(World(host).OverlapSphere(p, 0.1f), c => c.SceneObject.Name != "Target");
+        if (wallHeight < 2f) Assert.True(overTheTop && rig.CurrentDistance > 2f, $"camera at {p}, {rig.CurrentDistance} m out");
+    }
+
+    [Fact]
+    public void A_target_walking_towards_the_camera_is_not_swung_round_and_a_placed_one_is_followed_at_once()
+    {
+        using var host = Host();
+        SceneObject? target = null;
+        ThirdPersonCamera? rig = null;
+        host.Start(s => (target, rig) = Build(s, wall: false));
+        host.Frames(3);
+        // Turned to the camera (+Z) and walking to it: the rig keeps looking along −Z and backs off.
+        target!.Transform.Rotation = Homeroom.Platform.Mathematics.MathUtil.FromEuler(0, 180, 0);
+        for (int i = 0; i < 60; i++)
+        {
+            target.Transform.Position += new Vector3(0, 0, 0.05f);
+            host.Frame();
+        }
+        Assert.True(Vector3.Dot(rig!.Transform.Forward, -Vector3.UnitZ) > 0.99f, $"camera looks along {rig.Transform.Forward}");
+        Assert.Equal(target.Transform.Position.Z + 4f, rig.Transform.Position.Z, 0);
+
+        // Put 40 m away: the camera is there the next frame, not on its way through the scene.
+        target.Transform.Position = new Vector3(40, 0, 0);
+        host.Frame();
+        Assert.True(Vector3.Distance(rig.Transform.Position, new Vector3(40, 1.5f, 0)) < 4.5f, $"camera at {rig.Transform.Position}");
+    }
 }

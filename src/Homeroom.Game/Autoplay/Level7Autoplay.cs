@@ -1,0 +1,222 @@
+using System.Collections;
+using Homeroom.Platform;
+using Homeroom.Platform.Physics;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Game.Autoplay;
+
+/// <summary>
+/// The seventh day as a player plays it: from the splash through the main menu and the day list into
+/// "Sports day"; watch the start, read the task, then run the course: jump just before each hurdle,
+/// pull twice on the rope at the wall, push the crates through their zones and cross the finish line
+/// ahead of the rival.
+/// </summary>
+public class Level7Autoplay : AutoplayScript
+{
+    internal const string Day = "/Activities/Day 7";
+    internal const string Jump = Day + "/Race UI/Jump";
+    internal const string Climb = Day + "/Race UI/Climb";
+    internal const string Fail = "/Canvas/Fail";
+
+    // The hurdles' bars along her lane, and where a jump is taken: 2.5 m before a bar, the middle of
+    // the stretch from which the one-second jump carries her over it.
+    internal static readonly float[] HurdleBars = { 366f, 374f, 382f };
+    internal const float JumpBefore = 2.5f;
+
+    // The foot of the rope wall.
+    internal const float WallFoot = 388.8f;
+
+    public override string Name => "level7";
+
+    public override bool HasWon(Engine engine) => engine.ActiveScene?.Find("/Canvas/Win") is { ActiveInHierarchy: true };
+
+    /// <summary>Whether this run jumps the hurdles.</summary>
+    protected virtual bool JumpsHurdles => true;
+
+    /// <summary>Whether this run climbs the rope.</summary>
+    protected virtual bool ClimbsRope => true;
+
+    public override IEnumerator Play(AutoplayPlayer p)
+    {
+        yield return ToTheStart(p);
+        yield return Run(p, JumpsHurdles, ClimbsRope);
+        yield return AfterTheRace(p);
+    }
+
+    /// <summary>What the run comes to: the win panel.</summary>
+    protected virtual IEnumerator AfterTheRace(AutoplayPlayer p)
+    {
+        p.Begin("win panel");
+        yield return p.Until(() => HasWon(p.Engine), 20, "the win panel");
+        yield return p.Wait(1);
+        p.Moment("win-panel");
+    }
+
+    /// <summary>From the splash to the start line, the task read.</summary>
+    internal static IEnumerator ToTheStart(AutoplayPlayer p)
+    {
+        p.Begin("main menu");
+        yield return p.UntilScene("MainMenu");
+        p.Moment("main-menu");
+        yield return p.Tap("/Canvas/Menu/Play");
+
+        p.Begin("level selection");
+        yield return p.UntilScene("LevelSelection");
+        yield return p.Tap("/Canvas/Levels/Level 7");
+        yield return p.Tap("/Canvas/Play");
+
+        p.Begin("cutscene 17");
+        yield return p.UntilScene("GamePlay", 60);
+        yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
+        yield return p.Wait(6);
+        p.Moment("cutscene-17");
+
+        p.Begin("task panel");
+        yield return p.Until(() => p.IsShown("/Canvas/Task"), 30, "the task panel");
+        yield return p.Wait(0.5);
+        p.Moment("task-panel");
+        yield return p.Tap("/Canvas/Task/Card/OK");
+    }
+
+    /// <summary>
+    /// The race, until it is won or lost: the runner runs by herself; the script jumps before each
+    /// hurdle (when it is to) and pulls on the rope at the wall, each pull once the last has nearly
+    /// spent itself (when it is to).
+    /// </summary>
+    internal static IEnumerator Run(AutoplayPlayer p, bool jump, bool climb)
+    {
+        p.Begin("race");
+        var runner = p.Find(Day + "/Runner") ?? throw AutoplayPlayer.Fail("there is no runner");
+        var body = runner.GetComponent<Rigidbody>();
+        int hurdle = 0;
+        bool pictured = false, picturedRope = false, picturedCrates = false;
+        double until = p.StepSeconds + 60;
+        while (!p.IsShown("/Canvas/Win") && !p.IsShown(Fail))
+        {
+            if (p.StepSeconds > until) throw AutoplayPlayer.Fail("waited 60 s for the race to end");
+            if (!runner.ActiveInHierarchy)
+            {
+                yield return null;
+                continue;
+            }
+            var at = runner.Transform.Position;
+            if (!pictured && at.X > 360)
+            {
+                pictured = true;
+                p.Moment("race");
+            }
+            if (jump && hurdle < HurdleBars.Length && HurdleBars[hurdle] - at.X <= JumpBefore)
+            {
+                hurdle++;
+                yield return p.Tap(Jump);
+                if (hurdle == 1)
+                {
+                    yield return p.Wait(0.4);
+                    p.Moment("hurdle");
+                }
+                continue;
+            }
+            if (climb && at.X >= WallFoot && at.Y < 2.6f && p.Find(Climb) is { ActiveInHierarchy: true } rope
+                && rope.GetComponent<Selectable>() is { CanInteract: true } && (body?.Velocity.Y ?? 0) <= 0.5f)
+            {
+                yield return p.Tap(Climb);
+                if (!picturedRope)
+                {
+                    picturedRope = true;
+                    yield return p.Wait(0.25);
+                    p.Moment("rope");
+                }
+                continue;
+            }
+            if (!picturedCrates && at.X > 400)
+            {
+                picturedCrates = true;
+                p.Moment("crates");
+            }
+            yield return null;
+        }
+    }
+}
+
+/// <summary>A day 7 run that is lost, then restarted: the fail panel, Restart, and a clean new start.</summary>
+public abstract class Level7LosingAutoplay : Level7Autoplay
+{
+    private bool sawFail, restartedClean;
+    private int cashFound, unlockedFound;
+
+    public override bool PlaysToLose => true;
+
+    public override bool HasWon(Engine engine) => sawFail && restartedClean;
+
+    public override IEnumerable<string> ReportLines(Engine engine)
+    {
+        if (restartedClean) yield return "autoplay.restart=clean";
+    }
+
+    /// <summary>The words the fail panel gives for this loss.</summary>
+    protected abstract string Why { get; }
+
+    public override IEnumerator Play(AutoplayPlayer p)
+    {
+        cashFound = p.Engine.Settings.GetInt("Cash", 500);
+        unlockedFound = p.Engine.Settings.GetInt("UnlockedLevel");
+        return base.Play(p);
+    }
+
+    protected override IEnumerator AfterTheRace(AutoplayPlayer p)
+    {
+        p.Begin("fail panel");
+        yield return p.Until(() => p.IsShown(Fail), 20, "the fail panel");
+        var text = p.Find(Fail + "/Card/Text")?.GetComponent<TextLabel>()?.Text ?? "";
+        if (!text.Contains(Why, StringComparison.Ordinal)) throw AutoplayPlayer.Fail($"the fail panel says \"{text}\", not why the day was lost");
+        sawFail = true;
+        yield return p.Wait(1);
+        p.Moment("fail-panel");
+
+        p.Begin("restart");
+        var lost = p.Engine.ActiveScene;
+        yield return p.Tap(Fail + "/Card/Restart");
+        yield return p.Until(() => p.Engine.ActiveScene is { Name: "GamePlay" } s && s != lost, 60, "the day to load again");
+        yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene again");
+        var problem = LeftOver(p);
+        if (problem is not null) throw AutoplayPlayer.Fail("the restarted day is not clean: " + problem);
+        restartedClean = true;
+        p.Moment("restarted");
+    }
+
+    // What a fresh start of the day would not have.
+    private string? LeftOver(AutoplayPlayer p)
+    {
+        if (p.IsShown(Fail)) return "the fail panel is up";
+        if (p.IsShown("/Canvas/Win")) return "the win panel is up";
+        if (p.IsShown(Day + "/Ragdoll")) return "the ragdoll lies on the track";
+        if (p.IsShown(Day + "/Race UI/Blood")) return "the blood overlay shows";
+        if (p.IsShown(Day + "/Race")) return "the race is already running";
+        if (p.Find(Day + "/Runner") is not { } runner || runner.Transform.Position.X > 357) return "the runner is not at the start";
+        if (p.Find(Day + "/Crate 1") is not { ActiveSelf: true } || p.Find(Day + "/Crate 2") is not { ActiveSelf: true }) return "a crate is missing";
+        if (p.Engine.Time.TimeScale != 1) return $"time runs at {p.Engine.Time.TimeScale}";
+        if (p.Engine.Audio.ListenerVolume != 1) return "the sound is off";
+        if (p.Engine.Settings.GetInt("Cash", 500) != cashFound || p.Engine.Settings.GetInt("UnlockedLevel") != unlockedFound) return "the progress changed";
+        return null;
+    }
+}
+
+/// <summary>Day 7 lost on the first hurdle: no jump.</summary>
+public sealed class Level7LoseAutoplay : Level7LosingAutoplay
+{
+    public override string Name => "level7-lose";
+
+    protected override bool JumpsHurdles => false;
+
+    protected override string Why => "hurdle";
+}
+
+/// <summary>Day 7 lost to the rival: the hurdles jumped, but stuck at the rope wall until the rival finishes.</summary>
+public sealed class Level7SlowAutoplay : Level7LosingAutoplay
+{
+    public override string Name => "level7-slow";
+
+    protected override bool ClimbsRope => false;
+
+    protected override string Why => "other runner";
+}

@@ -1,0 +1,41 @@
+using Homeroom.Platform;
+using Homeroom.Platform.Rendering;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Game.Tasks;
+
+/// <summary>
+/// Shows the player the photo the in-game camera just took, as a print on screen: <see cref="Develop"/>
+/// asks for a picture of the view and puts it on <see cref="Picture"/>. Where nothing is drawn (headless)
+/// the print keeps its plain face and the caption says the photo was taken.
+/// </summary>
+public class PhotoPrint : Component
+{
+    /// <summary>The image the photo is shown on.</summary>
+    public Image? Picture;
+
+    /// <summary>The line under the photo.</summary>
+    public TextLabel? Caption;
+
+    /// <summary>What the photo shows, for the caption and the saved file.</summary>
+    public string Title = "";
+
+    /// <summary>The last photo developed, or none.</summary>
+    public Photo? Taken { get; private set; }
+
+    /// <summary>Takes the picture of the view and shows it on the print when it arrives.</summary>
+    public void Develop() => Engine.Photos.Take(Title, Show);
+
+    private void Show(Photo? photo)
+    {
+        if (IsDestroyed) return;
+        Taken = photo;
+        if (photo is not null && Picture is not null && !Picture.IsDestroyed)
+        {
+            Picture.sprite = photo.Sprite;
+            Picture.color = Color.White;
+        }
+        if (Caption is not null && !Caption.IsDestroyed)
+            Caption.SetText(photo is null ? Title : $"{Title} (saved to your pictures)");
+    }
+}

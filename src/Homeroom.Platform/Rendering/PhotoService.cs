@@ -1,0 +1,31 @@
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Platform.Rendering;
+
+/// <summary>A picture the in-game camera took: the sprite that shows it and the file it was saved to.</summary>
+public sealed record Photo(Sprite Sprite, string Path, string Title);
+
+/// <summary>Captures the next drawn view of the scene (the window plugs one in).</summary>
+public interface IPhotoBackend
+{
+    /// <summary>Asks for the next 3D frame, without the UI on top; <paramref name="done"/> runs with the picture, or with none when it could not be taken.</summary>
+    void Request(string title, Action<Photo?> done);
+}
+
+/// <summary>
+/// Pictures of the game's view for the in-game camera. Headless there is nothing drawn to capture,
+/// so a request is answered at once with no picture; the window's backend answers after the next
+/// frame it draws.
+/// </summary>
+public sealed class PhotoService
+{
+    public IPhotoBackend? Backend { get; set; }
+
+    /// <summary>Takes a picture of what the active camera sees next; <paramref name="done"/> gets it, or none headless or on failure.</summary>
+    public void Take(string title, Action<Photo?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (Backend is null) done(null);
+        else Backend.Request(title, done);
+    }
+}
