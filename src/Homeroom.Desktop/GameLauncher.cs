@@ -15,6 +15,9 @@ internal static class GameLauncher
     /// <summary>Frame length of the headless clock.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>The seed of the game's random numbers in a headless run.</summary>
+    public const int HeadlessRandomSeed = 29;
+
     /// <summary>Game seconds a play-through may take before it counts as stuck, unless --frames or --seconds say otherwise.</summary>
     public const double AutoplayLimitSeconds = 30 * 60;
 
@@ -46,6 +49,8 @@ internal static class GameLauncher
         {
             LoadsOnFrameClock = options.Headless,
         };
+        // Headless runs repeat: the game's random choices (a day picked for the menu's Play) too.
+        if (options.Headless) engine.Device.Reseed(HeadlessRandomSeed);
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         AutoplayRunner? autoplay = null;
         if (options.Autoplay is { } name)
