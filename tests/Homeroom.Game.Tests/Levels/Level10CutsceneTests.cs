@@ -123,6 +123,9 @@ public class Level10CutsceneTests
         }
         else
         {
+            // The year's credits roll first; skipped, they bring the day's panel.
+            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Credits").ActiveSelf, 200));
+            day.Host.Click("/Canvas/Credits/Skip");
             Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Win").ActiveSelf, 200));
             Assert.Equal(3000, day.Host.Engine.Settings.GetInt("Cash"));
         }
