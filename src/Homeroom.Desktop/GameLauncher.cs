@@ -1,4 +1,5 @@
 using Homeroom.Desktop.Window;
+using Homeroom.Game;
 using Homeroom.Game.Autoplay;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
@@ -84,7 +85,7 @@ internal static class GameLauncher
             engine.Scenes.ShowProblems(options.Scene, e.Problems, ProblemChoice.Retry);
         }
 
-        if (options.Cutscene is { } cutscene) CutsceneStarter.Install(engine, cutscene);
+        if (options.Cutscene is { } cutscene) GameBootstrap.StartAtCutscene(engine, cutscene);
         if (options.Camera is { } pose) CameraPoseHolder.Install(engine, pose);
         if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output, error);
         if (options.Headless) return RunHeadless(engine, options, output, error);
