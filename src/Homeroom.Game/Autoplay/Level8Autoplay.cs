@@ -61,7 +61,7 @@ public sealed class Level8Autoplay : AutoplayScript
 
         p.Begin("walk to the farm");
         yield return p.Route(new Vector3(316.5f, 0, 5.0f), new Vector3(316.5f, 0, 8f), new Vector3(301.5f, 0, 8f), new Vector3(285f, 0, 8f),
-            new Vector3(282.5f, 0, 10f), new Vector3(282.5f, 0, 22.5f), new Vector3(279f, 0, 30f), new Vector3(279f, 0, 51f),
+            new Vector3(281f, 0, 10f), new Vector3(280.9f, 0, 17f), new Vector3(282.5f, 0, 22.5f), new Vector3(279f, 0, 30f), new Vector3(279f, 0, 51f),
             new Vector3(285f, 0, 51f), new Vector3(292.5f, 0, 51f), new Vector3(292.5f, 0, 57.5f), new Vector3(293.8f, 0, 60.4f));
         p.Moment("farm");
 
