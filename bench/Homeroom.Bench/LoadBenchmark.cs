@@ -11,7 +11,9 @@ namespace Homeroom.Bench;
 /// components holding object, transform and component references) from a content folder. Prints the
 /// cold figures first (a fresh loader: read, parse, check and build, the code warm), then the warm
 /// ones, last (the same scene again: served from the loader's cache, only built):
-/// <c>load.parse_ms</c>, <c>load.bind_ms</c>, <c>load.total_ms</c> and <c>load.alloc_mb</c>.
+/// <c>load.parse_ms</c>, <c>load.bind_ms</c>, <c>load.total_ms</c> and <c>load.alloc_mb</c>. Then a second
+/// run's cold load: a fresh loader reading the checked plan the first run kept on disk
+/// (<c>load.compiled_cold_total_ms</c>).
 /// </summary>
 internal static class LoadBenchmark
 {
@@ -95,6 +97,28 @@ internal static class LoadBenchmark
                 // The lookup's allocation is billed too; the collection between is not an allocation.
                 alloc.Add((warmAfter - warmBefore) / (1024.0 * 1024.0));
             }
+            // A second run: a fresh loader finds the checked plan the first run kept on disk and reads no YAML.
+            var plans = Path.Combine(Path.GetDirectoryName(folder)!, "plans");
+            new ContentLoader(root, types) { Compiled = new CompiledPlanStore(plans) }.BuildNow("Bench", new Scene(engine, "Bench"));
+            var compiledTotal = new List<double>();
+            var compiledAlloc = new List<double>();
+            for (int i = 0; i < rounds + 3; i++)
+            {
+                var store = new CompiledPlanStore(plans);
+                var second = new ContentLoader(root, types) { Compiled = store };
+                var scene = new Scene(engine, "Bench");
+                Collect();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                second.BuildNow("Bench", scene);
+                var ms = sw.Elapsed.TotalMilliseconds;
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                if (store.Loaded != 1) throw new InvalidOperationException("The second run did not read the kept plan.");
+                if (i == 3) Check(scene);
+                if (i < 3) continue;
+                compiledTotal.Add(ms);
+                compiledAlloc.Add((after - before) / (1024.0 * 1024.0));
+            }
             double coldParseMs = Median(coldParse), coldTotalMs = Median(coldTotal);
             double parseMs = Median(parse), totalMs = Median(total);
             Console.WriteLine($"load.objects={Groups * (ItemsPerGroup + 1)}");
@@ -104,6 +128,9 @@ internal static class LoadBenchmark
             Console.WriteLine($"load.cold_bind_ms={Math.Max(0, coldTotalMs - coldParseMs):F2}");
             Console.WriteLine($"load.cold_total_ms={coldTotalMs:F2}");
             Console.WriteLine($"load.cold_alloc_mb={Median(coldAlloc):F1}");
+            Console.WriteLine($"load.compiled_cold_total_ms={Median(compiledTotal):F2}");
+            Console.WriteLine($"load.compiled_cold_alloc_mb={Median(compiledAlloc):F1}");
+            Console.WriteLine($"load.compiled_plan_kb={new DirectoryInfo(plans).GetFiles().Sum(f => f.Length) / 1024}");
             // Warm: parse is the cache lookup (the files' lengths and times), bind the build, total both.
             Console.WriteLine($"load.parse_ms={parseMs:F2}");
             Console.WriteLine($"load.bind_ms={Median(total):F2}");

@@ -22,7 +22,12 @@ internal static class GameSetup
         engine.Device.ApplicationIdentifier = settings.ApplicationIdentifier;
         engine.Device.Links = settings.Links;
         if (contentFolder is not null)
-            ContentSceneSource.AddTo(engine, new ContentLoader(new ContentRoot(contentFolder), ComponentAssemblies));
+        {
+            var loader = new ContentLoader(new ContentRoot(contentFolder), ComponentAssemblies);
+            // Checked scenes are kept in the user's cache folder, so the next start reads no YAML.
+            if (CompiledPlanStore.DefaultFolder() is { } plans) loader.Compiled = new CompiledPlanStore(plans, engine.Log.Warning);
+            ContentSceneSource.AddTo(engine, loader);
+        }
         else
             engine.Log.Warning("No content folder was found; only built-in scenes are available.");
         UiPointerSystem.Install(engine);
