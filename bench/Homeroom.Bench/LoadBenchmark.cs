@@ -22,6 +22,7 @@ internal static class LoadBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "scene") return RunScene(args[1], args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 10);
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 15;
         var folder = Path.Combine(Path.GetTempPath(), "homeroom-bench-" + Environment.ProcessId, "content");
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
@@ -141,6 +142,68 @@ internal static class LoadBenchmark
         finally
         {
             try { Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// `load scene NAME`: one of the game's scenes read the first time in a fresh loader, from its
+    /// YAML files and from the plan a first run kept (the checking alone, then with the build), in
+    /// alternating rounds.
+    /// </summary>
+    private static int RunScene(string name, int rounds)
+    {
+        var content = ContentRoot.FindFolder();
+        if (content is null)
+        {
+            Console.Error.WriteLine("load: no content folder found.");
+            return 1;
+        }
+        var plans = Path.Combine(Path.GetTempPath(), "homeroom-bench-plans-" + Environment.ProcessId);
+        try
+        {
+            var assemblies = new[] { ComponentTypeRegistry.PlatformAssembly, Homeroom.Game.GameAssembly.Assembly };
+            var root = new ContentRoot(content);
+            var types = new ComponentTypeRegistry(assemblies);
+            using var engine = new Engine();
+            var first = new ContentLoader(root, types) { Compiled = new CompiledPlanStore(plans) };
+            if (first.Compile(name).Problems.Count > 0 || first.Compiled!.Written != 1)
+            {
+                Console.Error.WriteLine($"load: the scene {name} has problems or was not kept.");
+                return 1;
+            }
+            var yaml = new List<double>();
+            var kept = new List<double>();
+            var yamlBuild = new List<double>();
+            var keptBuild = new List<double>();
+            for (int i = 0; i < rounds + 2; i++)
+                foreach (bool fromPlan in new[] { false, true })
+                {
+                    var loader = new ContentLoader(root, types) { Compiled = fromPlan ? new CompiledPlanStore(plans) : null };
+                    Collect();
+                    var sw = Stopwatch.StartNew();
+                    loader.Compile(name);
+                    double compiled = sw.Elapsed.TotalMilliseconds;
+                    var loader2 = new ContentLoader(root, types) { Compiled = fromPlan ? new CompiledPlanStore(plans) : null };
+                    Collect();
+                    sw.Restart();
+                    loader2.BuildNow(name, new Scene(engine, name));
+                    double built = sw.Elapsed.TotalMilliseconds;
+                    if (fromPlan && loader.Compiled!.Loaded != 1) throw new InvalidOperationException("The kept plan was not read.");
+                    if (i < 2) continue;
+                    (fromPlan ? kept : yaml).Add(compiled);
+                    (fromPlan ? keptBuild : yamlBuild).Add(built);
+                }
+            var key = name.Replace('/', '_');
+            Console.WriteLine($"load.{key}.yaml_check_ms={Median(yaml):F2}");
+            Console.WriteLine($"load.{key}.kept_check_ms={Median(kept):F2}");
+            Console.WriteLine($"load.{key}.yaml_build_ms={Median(yamlBuild):F2}");
+            Console.WriteLine($"load.{key}.kept_build_ms={Median(keptBuild):F2}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(plans, recursive: true); }
             catch (IOException) { }
         }
     }
