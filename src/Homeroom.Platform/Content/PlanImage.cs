@@ -288,10 +288,19 @@ internal enum ValueKind : byte
 }
 
 [MemoryPackable]
-internal sealed partial class ValueImage
+internal partial struct ValueImage
 {
     public ValueKind Kind;
-    public int Type = -1;
+
+    /// <summary>The type's index in the plan's table, plus one (0: none), so a default value names none.</summary>
+    public int TypeSlot;
+
+    [MemoryPackIgnore]
+    public int Type
+    {
+        readonly get => TypeSlot - 1;
+        set => TypeSlot = value + 1;
+    }
     public string? Text;
     public long Integer;
     public double Number;
@@ -299,7 +308,15 @@ internal sealed partial class ValueImage
     public ValueImage[]? Items;
     public FieldImage[]? Fields;
     public ActionImage[]? Actions;
-    public int File = -1, Line, Column;
+    /// <summary>Where an action list was written: the file's index in the plan's table plus one (0: nowhere), line and column.</summary>
+    public int FileSlot, Line, Column;
+
+    [MemoryPackIgnore]
+    public int File
+    {
+        readonly get => FileSlot - 1;
+        set => FileSlot = value + 1;
+    }
 
     public static ValueImage? From(ValuePlan plan, PlanImage.FileTable files, PlanImage.NameTable types)
     {
@@ -417,7 +434,7 @@ internal sealed partial class ValueImage
     }
 
     /// <summary>The plain value (or asset) this image holds.</summary>
-    private object? ConstantValue(PlanImage.Rebind ctx) => Kind switch
+    private readonly object? ConstantValue(PlanImage.Rebind ctx) => Kind switch
     {
         ValueKind.Null => null,
         ValueKind.Bool => Integer != 0,
@@ -435,7 +452,7 @@ internal sealed partial class ValueImage
         _ => throw new PlanImageException($"a {Kind} is not a plain value"),
     };
 
-    public ValuePlan ToPlan(PlanImage.Rebind ctx)
+    public readonly ValuePlan ToPlan(PlanImage.Rebind ctx)
     {
         var node = ctx.Node(File, Line, Column);
         switch (Kind)
@@ -466,7 +483,7 @@ internal sealed partial class ValueImage
         }
     }
 
-    private ValuePlan[] ItemsToPlan(PlanImage.Rebind ctx)
+    private readonly ValuePlan[] ItemsToPlan(PlanImage.Rebind ctx)
     {
         var items = Items ?? Array.Empty<ValueImage>();
         var plans = new ValuePlan[items.Length];
@@ -474,7 +491,7 @@ internal sealed partial class ValueImage
         return plans;
     }
 
-    internal object? ArgumentValue(PlanImage.Rebind ctx) => ConstantValue(ctx);
+    internal readonly object? ArgumentValue(PlanImage.Rebind ctx) => ConstantValue(ctx);
 }
 
 [MemoryPackable]
@@ -499,6 +516,6 @@ internal sealed partial class ActionImage
         var argument = Argument?.ArgumentValue(ctx);
         var argumentObject = ArgumentObject >= 0 ? ctx.Object(ArgumentObject) : null;
         return new ResolvedActionListValue.Action(ctx.Object(Target), ComponentType, Operation, (ActionArgumentKind)Kind, argument, argumentObject,
-            ctx.Where(File, Line, Column), CheckedType < 0 ? null! : ctx.Type(CheckedType), method!, Argument?.Kind == ValueKind.Asset ? Argument.Text : null);
+            ctx.Where(File, Line, Column), CheckedType < 0 ? null! : ctx.Type(CheckedType), method!, Argument is { Kind: ValueKind.Asset } a ? a.Text : null);
     }
 }
