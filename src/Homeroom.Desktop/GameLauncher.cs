@@ -1,4 +1,5 @@
 using Homeroom.Desktop.Window;
+using Homeroom.Game;
 using Homeroom.Game.Autoplay;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
@@ -13,6 +14,9 @@ internal static class GameLauncher
 {
     /// <summary>Frame length of the headless clock.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>The seed of the game's random numbers in a headless run.</summary>
+    public const int HeadlessRandomSeed = 29;
 
     /// <summary>Game seconds a play-through may take before it counts as stuck, unless --frames or --seconds say otherwise.</summary>
     public const double AutoplayLimitSeconds = 30 * 60;
@@ -45,6 +49,8 @@ internal static class GameLauncher
         {
             LoadsOnFrameClock = options.Headless,
         };
+        // Headless runs repeat: the game's random choices (a day picked for the menu's Play) too.
+        if (options.Headless) engine.Device.Reseed(HeadlessRandomSeed);
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         AutoplayRunner? autoplay = null;
         if (options.Autoplay is { } name)
@@ -79,7 +85,7 @@ internal static class GameLauncher
             engine.Scenes.ShowProblems(options.Scene, e.Problems, ProblemChoice.Retry);
         }
 
-        if (options.Cutscene is { } cutscene) CutsceneStarter.Install(engine, cutscene);
+        if (options.Cutscene is { } cutscene) GameBootstrap.StartAtCutscene(engine, cutscene);
         if (options.Camera is { } pose) CameraPoseHolder.Install(engine, pose);
         if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output, error);
         if (options.Headless) return RunHeadless(engine, options, output, error);

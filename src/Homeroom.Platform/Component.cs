@@ -150,13 +150,13 @@ public abstract class Component
     /// </summary>
     public void Invoke(string operation, float delay)
     {
-        var method = OperationTable.For(GetType()).FindParameterless(operation);
-        if (method is null)
+        var call = OperationTable.For(GetType()).FindParameterlessCall(operation);
+        if (call is null)
         {
             Log.Warning($"{Describe()}: Invoke(\"{operation}\") finds no public parameterless operation of that name; nothing is called.");
             return;
         }
-        Engine.Sequences.Delay(this, operation, method, delay);
+        Engine.Sequences.Delay(this, operation, call, delay);
     }
 
     /// <summary>Cancels every pending delayed call of this component (or only those of one name).</summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Device;
 using Homeroom.Platform.Input;
@@ -235,10 +234,17 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void Guard(Component c, string operation, MethodInfo method)
+    /// <summary>Runs a delayed call of a component under the guard.</summary>
+    internal void GuardDelayedCall(Component c, string operation, Action<Component> call)
     {
-        try { method.Invoke(c, null); }
+        long before = AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        try { call(c); }
         catch (Exception e) { Log.Exception(c.Describe(operation), e); }
+        if (AllocationProbe is { } probe)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) probe($"{c.GetType().Name} delayed call {operation}", bytes);
+        }
     }
 
     /// <summary>Runs any game callback (a button handler, a listener) under the same guard.</summary>

@@ -214,18 +214,39 @@ internal sealed class LitShader : IDisposable
     private Matrix4x4 lightVP;
     private int shadowSlot;
 
-    public readonly Shader Depth;
+    private Shader depth, skinnedDepth;
+    private int skinnedDepthParts = -1;
 
-    /// <summary>The shadow pass's shader for characters, and its part-matrix location.</summary>
-    public readonly Shader SkinnedDepth;
-    public readonly int SkinnedDepthParts;
+    /// <summary>The shadow pass's shader (compiled the first time shadows are drawn).</summary>
+    public Shader Depth
+    {
+        get
+        {
+            if (depth.Id == 0) depth = Raylib.LoadShaderFromMemory(Header(0, false, false, false) + DepthVertex, DepthFragment);
+            return depth;
+        }
+    }
+
+    /// <summary>The shadow pass's shader for characters (compiled the first time one casts a shadow).</summary>
+    public Shader SkinnedDepth
+    {
+        get
+        {
+            if (skinnedDepth.Id == 0)
+            {
+                skinnedDepth = Raylib.LoadShaderFromMemory(Header(0, false, false, true) + DepthVertex, DepthFragment);
+                skinnedDepthParts = Raylib.GetShaderLocation(skinnedDepth, "partModel");
+            }
+            return skinnedDepth;
+        }
+    }
+
+    /// <summary>Where <see cref="SkinnedDepth"/> takes the part matrices.</summary>
+    public int SkinnedDepthParts => skinnedDepthParts;
 
     public LitShader(Action<string>? warn = null)
     {
         this.warn = warn;
-        Depth = Raylib.LoadShaderFromMemory(Header(0, false, false, false) + DepthVertex, DepthFragment);
-        SkinnedDepth = Raylib.LoadShaderFromMemory(Header(0, false, false, true) + DepthVertex, DepthFragment);
-        SkinnedDepthParts = Raylib.GetShaderLocation(SkinnedDepth, "partModel");
         // The plain surface is the one every scene has; compile it now so the first frame does not wait.
         IsValid = Get(MaterialPattern.None, specular: false, shadows: false).Valid;
     }
@@ -337,7 +358,7 @@ internal sealed class LitShader : IDisposable
             if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
             programs[i] = null;
         }
-        Raylib.UnloadShader(SkinnedDepth);
-        Raylib.UnloadShader(Depth);
+        if (skinnedDepth.Id != 0) Raylib.UnloadShader(skinnedDepth);
+        if (depth.Id != 0) Raylib.UnloadShader(depth);
     }
 }

@@ -87,7 +87,7 @@ public class Level10PlayThroughTests
         Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, CutsceneFrames + 200));
         Assert.Equal(1500, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(9, host.Engine.Settings.GetInt("UnlockedLevel"));
-        var steps = host.Get<Guidance.DayChecklist>(Day + "/Steps");
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");
         Assert.Equal(-1, steps.Current);
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Warning);
     }
