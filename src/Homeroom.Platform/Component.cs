@@ -45,6 +45,9 @@ public abstract class Component
     internal int UpdateSlot = -1;
 
     /// <summary>The object this component is attached to.</summary>
+    /// <summary>The object the component is on, or none when detached.</summary>
+    internal SceneObject? OwnerObject => owner;
+
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal SceneObject? SceneObjectOrNull => owner;

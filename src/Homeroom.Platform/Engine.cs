@@ -105,6 +105,9 @@ public sealed class Engine : IDisposable
 
     internal SequenceScheduler Sequences { get; }
 
+    /// <summary>Timed sequences and delayed calls still alive whose component is not in <paramref name="scene"/> (none, once a scene is gone).</summary>
+    public int SequencesOutside(Scene? scene) => Sequences.CountOutside(scene);
+
     /// <summary>The scene being played, or none before the first load.</summary>
     public Scene? ActiveScene => Scenes.Active;
 

@@ -79,6 +79,17 @@ internal sealed class SequenceScheduler
         }
     }
 
+    /// <summary>Sequences and delayed calls still alive whose owner is not in <paramref name="scene"/>: what a scene gone left behind.</summary>
+    public int CountOutside(Scene? scene)
+    {
+        int n = 0;
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Alive && !ReferenceEquals(running[i].Owner.OwnerObject?.Scene, scene)) n++;
+        for (int i = 0; i < delayed.Count; i++)
+            if (delayed[i].Alive && !ReferenceEquals(delayed[i].Owner.OwnerObject?.Scene, scene)) n++;
+        return n;
+    }
+
     public SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string? name)
     {
         var s = pool.Count > 0 ? pool.Pop() : new Sequence();

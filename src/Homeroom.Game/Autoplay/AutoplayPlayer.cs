@@ -89,8 +89,19 @@ public sealed partial class AutoplayPlayer
         else Engine.Log.Info("Autoplay: " + step);
     }
 
+    /// <summary>
+    /// Set by a play-through of the whole game before it hands a day to that day's own script, whose
+    /// day is already loading (reached by the win panel's Next): the script's way through the menus
+    /// into the day is passed over (its taps, waits and moments there), up to its wait for the
+    /// gameplay scene, which clears this.
+    /// </summary>
+    public bool PassMenus { get; set; }
+
     /// <summary>Raises a named moment (the window saves a screenshot for it when asked to).</summary>
-    public void Moment(string name) => runner.RaiseMoment(name);
+    public void Moment(string name)
+    {
+        if (!PassMenus) runner.RaiseMoment(name);
+    }
 
     /// <summary>Stops the play-through here.</summary>
     public static Exception Fail(string reason) => new AutoplayStoppedException(reason);
@@ -109,6 +120,12 @@ public sealed partial class AutoplayPlayer
     /// <summary>Waits for a scene to be the running one; stops the play-through after <paramref name="seconds"/> of game time.</summary>
     public IEnumerator UntilScene(string name, double seconds = 30)
     {
+        if (PassMenus)
+        {
+            // The day is already on its way: only the gameplay scene ends the menus passed over.
+            if (name != "GamePlay") yield break;
+            PassMenus = false;
+        }
         double start = Now;
         while (Engine.ActiveScene is not { Name: var n } || n != name)
         {
@@ -121,6 +138,7 @@ public sealed partial class AutoplayPlayer
     /// <summary>Lets the game run for a while.</summary>
     public IEnumerator Wait(double seconds)
     {
+        if (PassMenus) yield break;
         double until = Now + seconds;
         while (Now < until) yield return null;
     }
