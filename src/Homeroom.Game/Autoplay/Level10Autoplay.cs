@@ -119,6 +119,12 @@ public sealed class Level10Autoplay : AutoplayScript
         yield return p.Wait(5);
         p.Moment("cutscene-26");
 
+        p.Begin("credits");
+        // The year's credits roll after the ending; a player watches a little and skips the rest.
+        yield return p.Until(() => p.IsShown("/Canvas/Credits"), 30, "the credits");
+        yield return p.Wait(3);
+        yield return p.Tap("/Canvas/Credits/Skip");
+
         p.Begin("win panel");
         yield return p.Until(() => HasWon(p.Engine), 30, "the win panel");
         yield return p.Wait(1);
