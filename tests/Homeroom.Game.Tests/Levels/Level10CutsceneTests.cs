@@ -120,6 +120,9 @@ public class Level10CutsceneTests
         {
             Assert.True(day.Host.Find("/Canvas/Task").ActiveSelf);
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Start").Transform.Position, day.Teacher.Transform.Position) < 0.05f);
+            // The way out along the jetty is lit.
+            Assert.True(day.Host.Find(Day + "/Crossbow Volume").ActiveSelf);
+            Assert.True(day.Host.Find(Day + "/Trail To Jetty").ActiveSelf);
         }
         else
         {
