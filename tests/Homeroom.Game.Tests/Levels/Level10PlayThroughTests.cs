@@ -84,6 +84,7 @@ public class Level10PlayThroughTests
         host.Frames(2);
         host.Click(Day + "/Photo/Photo UI/Frame/Controls/Shutter");
         Assert.True(host.RunUntil(() => host.Find("/CutsceneCamera").ActiveSelf, 100));
+        // Skipped at once, the credits bring the day's panel, and the day is paid all the same.
         Assert.True(host.RunUntil(() => host.Find("/Canvas/Credits").ActiveSelf, CutsceneFrames));
         host.Click("/Canvas/Credits/Skip");
         Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, 200));
