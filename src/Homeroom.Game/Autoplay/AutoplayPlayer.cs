@@ -58,7 +58,8 @@ public sealed partial class AutoplayPlayer
             if (GameManager.Instance is { IsDestroyed: false } game && game.player is { IsDestroyed: false } p) return p;
             var scene = Engine.ActiveScene;
             if (scene is null) return null;
-            if (!ReferenceEquals(taggedScene, scene) || tagged is null || tagged.IsDestroyed)
+            // Looked for once per scene (again only if the one found is destroyed).
+            if (!ReferenceEquals(taggedScene, scene) || tagged is { IsDestroyed: true })
             {
                 taggedScene = scene;
                 tagged = null;

@@ -119,6 +119,12 @@ public sealed class Level10Autoplay : AutoplayScript
         yield return p.Wait(5);
         p.Moment("cutscene-26");
 
+        p.Begin("credits");
+        // The year's credits roll after the ending; a player watches a little and skips the rest.
+        yield return p.Until(() => p.IsShown("/Canvas/Credits"), 30, "the credits");
+        yield return p.Wait(3);
+        yield return p.Tap("/Canvas/Credits/Skip");
+
         p.Begin("win panel");
         yield return p.Until(() => HasWon(p.Engine), 30, "the win panel");
         yield return p.Wait(1);
@@ -178,6 +184,7 @@ public sealed class Level10Autoplay : AutoplayScript
                 if (onTarget && p.StepSeconds - lastShot > 2.2)
                 {
                     input.SetMove(Vector2.Zero);
+                    if (Shots == 0) p.Moment("aim");
                     lastShot = p.StepSeconds;
                     boltMoment = false;
                     yield return p.Tap(Fire, 2);
