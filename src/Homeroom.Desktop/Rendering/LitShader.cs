@@ -126,9 +126,14 @@ internal sealed class LitShader : IDisposable
         #if PATTERN > 0
         float patternMix(vec3 p, float axis) {
         #if PATTERN == 3
-            float ring = length(vec2(p.x + p.y * 0.35, p.z) * patternScale * 1.5) + sin(p.y * patternScale * 4.0 + p.x * 3.0) * 0.05;
-            float grain = fract(ring * 2.0);
-            return smoothstep(0.35, 0.5, grain) * (1.0 - smoothstep(0.75, 0.95, grain));
+            // Straight grain along the board: fine lines across its width that wander gently along
+            // its length, darker where they bunch, and a plank seam every few lines. The board runs
+            // along x on faces that see x (top, front), along z on the side faces.
+            vec2 uv = (axis < 0.5 ? p.zy : (axis < 1.5 ? p.xz : p.xy)) * patternScale;
+            float across = uv.y * 3.0 + sin(uv.x * 0.9 + uv.y * 1.7) * 0.22 + sin(uv.x * 2.3) * 0.06;
+            float grain = abs(fract(across) - 0.5) * 2.0;
+            float seam = smoothstep(0.93, 0.98, abs(fract(uv.y * 0.5) - 0.5) * 2.0);
+            return max(smoothstep(0.55, 0.95, grain) * (0.55 + 0.25 * sin(uv.y * 7.1 + uv.x * 0.4)), seam);
         #else
             vec2 uv = (axis > 0.5 && axis < 1.5 ? p.xz : (axis < 0.5 ? p.zy : p.xy)) * patternScale;
         #if PATTERN == 1
