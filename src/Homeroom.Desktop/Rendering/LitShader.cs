@@ -105,6 +105,9 @@ internal sealed class LitShader : IDisposable
         flat in float fragAxis;
         uniform vec4 patternColor;
         uniform float patternScale;
+        #if PATTERN == 5
+        uniform float time;
+        #endif
         #endif
         #if SPECULAR
         in vec3 fragNormal;
@@ -140,6 +143,12 @@ internal sealed class LitShader : IDisposable
             return step(0.5, fract(uv.x));
         #elif PATTERN == 2
             return mod(floor(uv.x) + floor(uv.y), 2.0);
+        #elif PATTERN == 5
+            // Water: two sets of slow crossing swells that drift with the game's clock; their crests
+            // catch the lighter colour.
+            float a = sin(uv.x * 1.3 + time * 1.1 + sin(uv.y * 0.7 + time * 0.5) * 1.5);
+            float b = sin(uv.y * 1.7 - time * 0.8 + sin(uv.x * 0.5 - time * 0.3) * 1.2);
+            return smoothstep(0.45, 0.95, (a + b) * 0.25 + 0.5);
         #else
             vec2 f = fract(uv);
             float d = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
@@ -219,7 +228,7 @@ internal sealed class LitShader : IDisposable
     internal sealed class Program
     {
         public Shader Shader;
-        public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess;
+        public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess, Time = -1;
         public int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
         public int ShadowMap, ShadowTexel, LightVP;
         public int PartModels = -1, PartNormals = -1;
@@ -230,7 +239,7 @@ internal sealed class LitShader : IDisposable
         public bool Valid;
     }
 
-    private const int Patterns = 5;
+    private const int Patterns = 6;
     private readonly Program?[] programs = new Program?[Patterns * 8];
     private readonly Action<string>? warn;
     private long frame;
@@ -283,6 +292,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>Programs compiled so far.</summary>
     public int Compiled { get; private set; }
 
+    /// <summary>Game seconds the moving patterns (water) follow; set before <see cref="BeginFrame"/>.</summary>
+    public float Time { get; set; }
+
     /// <summary>The values every surface of a frame shares; programs take them the first time they draw in the frame.</summary>
     public void BeginFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 groundAmbient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, float shadowTexel, in Matrix4x4 lightVP, int shadowSlot)
     {
@@ -315,6 +327,7 @@ internal sealed class LitShader : IDisposable
             Set(program, program.ViewPos, viewPos);
             Set(program, program.FogColor, fogColor);
             Set(program, program.FogRange, fogRange);
+            if (program.Time >= 0) Set(program, program.Time, Time);
             if (shadows)
             {
                 Set(program, program.ShadowTexel, shadowTexel);
@@ -353,6 +366,7 @@ internal sealed class LitShader : IDisposable
         program.LightVP = Loc("lightVP");
         program.PartModels = Loc("partModel");
         program.PartNormals = Loc("partNormal");
+        program.Time = Loc("time");
         Compiled++;
         return program;
     }
