@@ -84,7 +84,10 @@ public class Level10PlayThroughTests
         host.Frames(2);
         host.Click(Day + "/Photo/Photo UI/Frame/Controls/Shutter");
         Assert.True(host.RunUntil(() => host.Find("/CutsceneCamera").ActiveSelf, 100));
-        Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, CutsceneFrames + 200));
+        // The credits roll to their end, then the day's panel.
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Credits").ActiveSelf, CutsceneFrames + 200));
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, 60 * 60));
+        Assert.False(host.Find("/Canvas/Credits").ActiveSelf);
         Assert.Equal(1500, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(9, host.Engine.Settings.GetInt("UnlockedLevel"));
         var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");
