@@ -112,6 +112,25 @@ public sealed class CompiledPlanTests : IDisposable
         Assert.Contains(warnings, w => w.Contains(file) && w.Contains("damaged"));
     }
 
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_is_said_once_and_scenes_still_load()
+    {
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Room.scene.yaml"), "format: 1\nobjects:\n  - name: Lamp\n    transform: { position: [1, 2, 3] }\n");
+        File.WriteAllText(Path.Combine(content, "scenes", "Hall.scene.yaml"), "format: 1\nobjects:\n  - name: Bench\n");
+        // A file stands where the cache folder would be made.
+        var blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        using var engine = new Engine();
+        var store = new CompiledPlanStore(blocked, warnings.Add);
+        var loader = Loader(content, store);
+        loader.BuildNow("Room", new Scene(engine, "Room"));
+        loader.BuildNow("Hall", new Scene(engine, "Hall"));
+        Assert.Equal(0, store.Written);
+        Assert.Single(warnings, w => w.Contains(blocked));
+    }
+
     private void Vector(string content, Engine engine, CompiledPlanStore store, out System.Numerics.Vector3 position)
     {
         var scene = new Scene(engine, "Room");
