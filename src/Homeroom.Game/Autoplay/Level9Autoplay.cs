@@ -33,7 +33,7 @@ public sealed class Level9Autoplay : AutoplayScript
         yield return p.Tap(Action);
 
         p.Begin("cutscene 23");
-        yield return DayStart.Cutscene(p, "cutscene-23");
+        yield return SchoolDaySteps.Cutscene(p, "cutscene-23");
 
         p.Begin("walk to the wardrobe");
         // The classroom door swings into the room round its hinge at x 328.3, the hall's into the hall
@@ -99,5 +99,5 @@ public sealed class Level9Autoplay : AutoplayScript
         p.Moment("win-panel");
     }
 
-    private static bool InGameplay(AutoplayPlayer p) => DayStart.InGameplay(p);
+    private static bool InGameplay(AutoplayPlayer p) => SchoolDaySteps.InGameplay(p);
 }
