@@ -216,7 +216,7 @@ public static class LevelBenchmark
     {
         // Played on the frame clock, as headless runs are, so both plays take the same course.
         var engine = new Engine(new EngineOptions()) { LoadsOnFrameClock = true };
-        GameSetup.Configure(engine, ContentRoot.FindFolder());
+        Homeroom.Game.GameBootstrap.Install(engine);
         engine.Audio.Muted = true;
         if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
         return engine;

@@ -23,7 +23,7 @@ public static class DayStart
         var button = $"/Canvas/Levels/Level {day}";
         // The screen unlocks the days before its first frame.
         yield return p.Wait(0.2);
-        if (p.Find(button)?.GetComponent<Button>() is not { Interactable: true })
+        if (!p.PassMenus && p.Find(button)?.GetComponent<Button>() is not { Interactable: true })
             throw AutoplayPlayer.Fail($"day {day} is locked in this progress (UnlockedLevel must be at least {day - 1})");
         yield return p.Tap(button);
         yield return p.Tap("/Canvas/Play");

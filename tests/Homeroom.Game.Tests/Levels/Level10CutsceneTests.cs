@@ -120,9 +120,15 @@ public class Level10CutsceneTests
         {
             Assert.True(day.Host.Find("/Canvas/Task").ActiveSelf);
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Start").Transform.Position, day.Teacher.Transform.Position) < 0.05f);
+            // The way out along the jetty is lit.
+            Assert.True(day.Host.Find(Day + "/Crossbow Volume").ActiveSelf);
+            Assert.True(day.Host.Find(Day + "/Trail To Jetty").ActiveSelf);
         }
         else
         {
+            // The year's credits roll first; skipped, they bring the day's panel.
+            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Credits").ActiveSelf, 200));
+            day.Host.Click("/Canvas/Credits/Skip");
             Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Win").ActiveSelf, 200));
             Assert.Equal(3000, day.Host.Engine.Settings.GetInt("Cash"));
         }
