@@ -32,6 +32,7 @@ public static class PhysicsBenchmark
         host.Frame();
         for (int i = 0; i < warmup; i++) world.Advance(1);
 
+        var watch = Environment.GetEnvironmentVariable("BENCH_WALK") is null ? null : new ArrayWatch(world);
         var times = new double[steps];
         long allocated = 0;
         int allocatingSteps = 0;
@@ -44,6 +45,7 @@ public static class PhysicsBenchmark
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             allocated += bytes;
             if (bytes > 0) allocatingSteps++;
+            if (watch is not null) { if (bytes > 0) Console.WriteLine($"watch: step {i} allocated {bytes}"); watch.Report(); }
         }
         Array.Sort(times);
         double median = times[steps / 2];

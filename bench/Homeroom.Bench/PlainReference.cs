@@ -60,6 +60,9 @@ internal sealed unsafe class PlainReference : IDisposable
     public int Triangles { get; private set; }
 
     /// <summary>Draws and presents one frame of the scene the plain way.</summary>
+    /// <summary>The game renderer's detail threshold, so both pick the same detail.</summary>
+    public float CoarseBelowPixels { get; set; } = SceneRenderer.DefaultCoarseBelowPixels;
+
     public void Frame(Scene? scene, Vector2 screen, bool unlit = false)
     {
         Triangles = 0;
@@ -102,7 +105,7 @@ internal sealed unsafe class PlainReference : IDisposable
             var c = r.material?.color ?? new Homeroom.Platform.Color(0.8f, 0.8f, 0.8f);
             material.Maps[0].Color = SceneRenderer.ToRaylib(c);
             // The same detail the game's renderer picks at this distance, so both draw the same triangles.
-            var detail = SceneRenderer.DetailAt(r.detail, radius, distance, pixelsPerUnit);
+            var detail = SceneRenderer.DetailAt(r.detail, SceneRenderer.RoundRadius(s), distance, pixelsPerUnit, CoarseBelowPixels);
             Raylib.DrawMesh(meshes.Get(r.mesh, detail), material, Matrix4x4.Transpose(t.LocalToWorld));
             Triangles += meshes.Triangles(r.mesh, detail);
         }

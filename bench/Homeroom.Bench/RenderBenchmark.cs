@@ -19,6 +19,7 @@ namespace Homeroom.Bench;
 /// fps, same frames, same culling) comes from one run. Then the cost of one full-screen surface for
 /// the lit shader and the plain one. Needs a display (Xvfb in CI). Options: --primitives N,
 /// --widgets N, --frames N (measured frames per case), --fill-only (only the fill costs).
+/// --compare-detail also measures every primitive at its authored detail and saves both pictures.
 /// `render characters` compares the Characters scene drawn part by part and batched.
 /// </summary>
 public static class RenderBenchmark
@@ -61,6 +62,22 @@ public static class RenderBenchmark
         Report("render", plain, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
         ReportReference("render", plain, plainRef.Triangles);
 
+        // The same frames with every primitive as authored: what the coarser far detail saves.
+        if (args.Contains("--compare-detail"))
+        {
+            window.SceneRenderer.Settings.CoarseBelowPixels = 0;
+            plainRef.CoarseBelowPixels = 0;
+            var full = Measure(window, frames, plainRef);
+            Console.WriteLine($"render.full_detail.fps_median={1000 / Median(full.Game):0.0}");
+            Console.WriteLine($"render.full_detail.triangles={window.SceneRenderer.Stats.Triangles}");
+            ReportReference("render.full_detail", full, plainRef.Triangles);
+            SavePicture(window, "render-full-detail.png");
+            window.SceneRenderer.Settings.CoarseBelowPixels = SceneRenderer.DefaultCoarseBelowPixels;
+            plainRef.CoarseBelowPixels = SceneRenderer.DefaultCoarseBelowPixels;
+            Measure(window, 5, null);
+            SavePicture(window, "render-coarse-far.png");
+        }
+
         // Batches are built once, in the warm-up frames; everything after should be allocation-free.
         Console.WriteLine($"render.alloc_bytes_per_frame={allocated / (double)frames:0}");
         window.SceneRenderer.Settings.Shadows = true;
@@ -98,23 +115,48 @@ public static class RenderBenchmark
         // Alternating rounds, so the machine's load weighs on both ways alike.
         var parts = new List<double>();
         var batched = new List<double>();
-        int partCalls = 0, batchCalls = 0, triangles = 0;
+        var partsCpu = new List<double>();
+        var batchedCpu = new List<double>();
+        int partCalls = 0, batchCalls = 0, partTriangles = 0, batchTriangles = 0;
+        double batchedAlloc = 0;
         for (int round = 0; round < 4; round++)
             foreach (bool batch in new[] { false, true })
             {
                 window.SceneRenderer.Settings.CharacterBatching = batch;
+                double c0 = ProcessorTime.Ms();
                 var f = Measure(window, frames / 4, null);
+                (batch ? batchedCpu : partsCpu).Add((ProcessorTime.Ms() - c0) / (frames / 4 + StaticBatches.StillFrames + 10));
                 (batch ? batched : parts).AddRange(f.Game);
-                if (batch) batchCalls = window.SceneRenderer.Stats.DrawCalls;
-                else partCalls = window.SceneRenderer.Stats.DrawCalls;
-                triangles = window.SceneRenderer.Stats.Triangles;
+                if (batch)
+                {
+                    batchedAlloc = lastAllocated / (double)(frames / 4);
+                    batchCalls = window.SceneRenderer.Stats.DrawCalls;
+                    batchTriangles = window.SceneRenderer.Stats.Triangles;
+                }
+                else
+                {
+                    partCalls = window.SceneRenderer.Stats.DrawCalls;
+                    partTriangles = window.SceneRenderer.Stats.Triangles;
+                }
             }
-        Console.WriteLine($"render.characters.triangles={triangles}");
+        Console.WriteLine($"render.characters.triangles_by_part={partTriangles}");
+        Console.WriteLine($"render.characters.triangles_batched={batchTriangles}");
+        Console.WriteLine($"render.characters.cpu_ms_per_frame_by_part={partsCpu.Average().ToString("0.00", inv)}");
+        Console.WriteLine($"render.characters.cpu_ms_per_frame_batched={batchedCpu.Average().ToString("0.00", inv)}");
+        Console.WriteLine($"render.characters.alloc_bytes_per_frame_batched={batchedAlloc.ToString("0", inv)}");
         Console.WriteLine($"render.characters.draw_calls_by_part={partCalls}");
         Console.WriteLine($"render.characters.draw_calls_batched={batchCalls}");
         Console.WriteLine($"render.characters.fps_median_by_part={(1000 / Median(parts.ToArray())).ToString("0.0", inv)}");
         Console.WriteLine($"render.characters.fps_median_batched={(1000 / Median(batched.ToArray())).ToString("0.0", inv)}");
         return 0;
+    }
+
+    /// <summary>Saves the next frame into the working folder (to look at what a setting changes).</summary>
+    private static void SavePicture(GameWindow window, string file)
+    {
+        window.SaveAfterThisFrame(Path.GetFullPath(file));
+        window.Step();
+        Console.WriteLine($"render.picture={Path.GetFullPath(file)}");
     }
 
     private static long lastAllocated;

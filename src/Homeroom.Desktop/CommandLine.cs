@@ -97,11 +97,18 @@ internal static class CommandLine
             if (v is not null && !CameraPose.TryParse(v, out _))
                 r.AddError($"--camera: \"{v}\" is not five numbers x,y,z,yaw,pitch (pitch from -89 to 89).");
         });
+        var repeat = new Option<int?>("--repeat") { Description = "With --autoplay and --headless: play it N times in one process (a soak), printing the memory after each run.", HelpName = "N" };
+        repeat.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is not null && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100))
+                r.AddError($"--repeat: \"{v}\" is not a whole number from 1 to 100.");
+        });
         var validate = new Option<bool>("--validate") { Description = "Check every content file, print the problems and exit (1 if there are any)." };
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, camera, autoplay, shots, validate,
+            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, camera, autoplay, shots, repeat, validate,
         };
         root.Validators.Add(r =>
         {
@@ -120,6 +127,7 @@ internal static class CommandLine
             if (playing && r.GetResult(camera) is { Implicit: false }) r.AddError("--autoplay drives the game's own camera; it cannot be used with --camera.");
             if (playing && r.GetResult(screenshot) is { Implicit: false }) r.AddError("--autoplay saves its pictures with --shots DIR; it cannot be used with --screenshot.");
             if (!playing && r.GetResult(shots) is { Implicit: false }) r.AddError("--shots goes with --autoplay.");
+            if (r.GetResult(repeat) is { Implicit: false } && (!playing || r.GetResult(headless) is not { Implicit: false })) r.AddError("--repeat goes with --autoplay and --headless.");
         });
         root.SetAction(parse =>
         {
@@ -143,6 +151,7 @@ internal static class CommandLine
                 Shadows = parse.GetValue(shadows),
                 Autoplay = parse.GetValue(autoplay),
                 ShotsDir = parse.GetValue(shots),
+                Repeat = parse.GetValue(repeat) ?? 1,
                 Cutscene = parse.GetValue(cutscene),
                 Camera = parse.GetValue(camera) is { } pose && CameraPose.TryParse(pose, out var p) ? p : null,
             };

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Homeroom.Desktop.Window;
+using Homeroom.Game;
 using Homeroom.Game.Autoplay;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
@@ -13,6 +15,9 @@ internal static class GameLauncher
 {
     /// <summary>Frame length of the headless clock.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>The seed of the game's random numbers in a headless run.</summary>
+    public const int HeadlessRandomSeed = 29;
 
     /// <summary>Game seconds a play-through may take before it counts as stuck, unless --frames or --seconds say otherwise.</summary>
     public const double AutoplayLimitSeconds = 30 * 60;
@@ -45,6 +50,8 @@ internal static class GameLauncher
         {
             LoadsOnFrameClock = options.Headless,
         };
+        // Headless runs repeat: the game's random choices (a day picked for the menu's Play) too.
+        if (options.Headless) engine.Device.Reseed(HeadlessRandomSeed);
         GameSetup.Configure(engine, ContentRoot.FindFolder());
         AutoplayRunner? autoplay = null;
         if (options.Autoplay is { } name)
@@ -79,7 +86,7 @@ internal static class GameLauncher
             engine.Scenes.ShowProblems(options.Scene, e.Problems, ProblemChoice.Retry);
         }
 
-        if (options.Cutscene is { } cutscene) CutsceneStarter.Install(engine, cutscene);
+        if (options.Cutscene is { } cutscene) GameBootstrap.StartAtCutscene(engine, cutscene);
         if (options.Camera is { } pose) CameraPoseHolder.Install(engine, pose);
         if (autoplay is not null && options.Headless) return RunAutoplayHeadless(engine, autoplay, options, output, error);
         if (options.Headless) return RunHeadless(engine, options, output, error);
@@ -91,17 +98,55 @@ internal static class GameLauncher
     private static int RunAutoplayHeadless(Engine engine, AutoplayRunner autoplay, LaunchOptions options, TextWriter output, TextWriter error)
     {
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? AutoplayLimitSeconds) / HeadlessFrameTime - 1e-9);
-        for (long i = 0; i < frames && !autoplay.IsFinished && !engine.QuitRequested; i++)
+        int result = 0;
+        for (int run = 1; run <= options.Repeat; run++)
         {
-            autoplay.BeforeFrame();
-            if (!autoplay.IsFinished) engine.Frame(HeadlessFrameTime);
-            if (ReportProblemScreen(engine, error))
+            if (run > 1)
             {
-                autoplay.Stop("a scene could not be loaded");
-                break;
+                // The next round starts where the script does, on the progress the last one left, as
+                // a game started again would: the clock running (a win panel stops it) and full volume.
+                engine.Time.TimeScale = 1;
+                engine.Audio.ListenerVolume = 1;
+                autoplay = new AutoplayRunner(engine, AutoplayScript.Create(autoplay.Script.Name)!);
+                engine.Scenes.LoadNow(autoplay.Script.StartScene);
             }
+            ReportMemoryAtEachDay(autoplay, output);
+            for (long i = 0; i < frames && !autoplay.IsFinished && !engine.QuitRequested; i++)
+            {
+                autoplay.BeforeFrame();
+                if (!autoplay.IsFinished) engine.Frame(HeadlessFrameTime);
+                if (ReportProblemScreen(engine, error))
+                {
+                    autoplay.Stop("a scene could not be loaded");
+                    break;
+                }
+            }
+            result = Finish(autoplay, engine, output);
+            if (options.Repeat > 1) output.WriteLine(MemoryLine($"autoplay.run={run}"));
+            if (result != 0) break;
         }
-        return Finish(autoplay, engine, output);
+        return result;
+    }
+
+    // The game's play-through raises "day-N-won" after each day: the memory then, after a full collection.
+    private static void ReportMemoryAtEachDay(AutoplayRunner autoplay, TextWriter output)
+    {
+        autoplay.Moment += moment =>
+        {
+            if (moment.StartsWith("day-", StringComparison.Ordinal) && moment.EndsWith("-won", StringComparison.Ordinal))
+                output.WriteLine(MemoryLine("autoplay." + moment));
+        };
+    }
+
+    private static string MemoryLine(string what)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        double heap = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double rss = self.WorkingSet64 / (1024.0 * 1024.0);
+        return string.Create(CultureInfo.InvariantCulture, $"{what} heap_mb={heap:0.0} rss_mb={rss:0.0}");
     }
 
     /// <summary>
@@ -137,6 +182,7 @@ internal static class GameLauncher
                 output.WriteLine($"autoplay.shot={Path.GetFullPath(path)}");
             };
         }
+        ReportMemoryAtEachDay(autoplay, output);
         double limit = options.Seconds ?? AutoplayLimitSeconds;
         double endedAt = double.NaN;
         window.BeforeFrame = () =>

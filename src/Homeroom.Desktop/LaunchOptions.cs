@@ -44,6 +44,9 @@ public sealed record LaunchOptions
     /// <summary>With <see cref="Autoplay"/> in the window: save a screenshot at each of the script's moments here.</summary>
     public string? ShotsDir { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/> headless: how many times to play it in one process (a soak).</summary>
+    public int Repeat { get; init; } = 1;
+
     /// <summary>Debug: the cutscene to play in place of the level's opening one.</summary>
     public int? Cutscene { get; init; }
 

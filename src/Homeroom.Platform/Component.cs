@@ -45,6 +45,9 @@ public abstract class Component
     internal int UpdateSlot = -1;
 
     /// <summary>The object this component is attached to.</summary>
+    /// <summary>The object the component is on, or none when detached.</summary>
+    internal SceneObject? OwnerObject => owner;
+
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal SceneObject? SceneObjectOrNull => owner;
@@ -150,13 +153,13 @@ public abstract class Component
     /// </summary>
     public void Invoke(string operation, float delay)
     {
-        var method = OperationTable.For(GetType()).FindParameterless(operation);
-        if (method is null)
+        var call = OperationTable.For(GetType()).FindParameterlessCall(operation);
+        if (call is null)
         {
             Log.Warning($"{Describe()}: Invoke(\"{operation}\") finds no public parameterless operation of that name; nothing is called.");
             return;
         }
-        Engine.Sequences.Delay(this, operation, method, delay);
+        Engine.Sequences.Delay(this, operation, call, delay);
     }
 
     /// <summary>Cancels every pending delayed call of this component (or only those of one name).</summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Device;
 using Homeroom.Platform.Input;
@@ -105,6 +104,9 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
 
     internal SequenceScheduler Sequences { get; }
+
+    /// <summary>Timed sequences and delayed calls still alive whose component is not in <paramref name="scene"/> (none, once a scene is gone).</summary>
+    public int SequencesOutside(Scene? scene) => Sequences.CountOutside(scene);
 
     /// <summary>The scene being played, or none before the first load.</summary>
     public Scene? ActiveScene => Scenes.Active;
@@ -235,10 +237,17 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void Guard(Component c, string operation, MethodInfo method)
+    /// <summary>Runs a delayed call of a component under the guard.</summary>
+    internal void GuardDelayedCall(Component c, string operation, Action<Component> call)
     {
-        try { method.Invoke(c, null); }
+        long before = AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        try { call(c); }
         catch (Exception e) { Log.Exception(c.Describe(operation), e); }
+        if (AllocationProbe is { } probe)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) probe($"{c.GetType().Name} delayed call {operation}", bytes);
+        }
     }
 
     /// <summary>Runs any game callback (a button handler, a listener) under the same guard.</summary>

@@ -14,6 +14,7 @@ public sealed class OperationTable
 
     private readonly Dictionary<string, MethodInfo> parameterless = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<MethodInfo>> withArgument = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<Component>> calls = new(StringComparer.Ordinal);
 
     private OperationTable(Type type)
     {
@@ -41,6 +42,34 @@ public sealed class OperationTable
     public static OperationTable For(Type type) => tables.GetOrAdd(type, static t => new OperationTable(t));
 
     public MethodInfo? FindParameterless(string name) => parameterless.GetValueOrDefault(name);
+
+    /// <summary>
+    /// A parameterless operation as a delegate, made once per name: calling it costs no reflection
+    /// and allocates nothing (a delayed call runs it in a steady frame).
+    /// </summary>
+    public Action<Component>? FindParameterlessCall(string name)
+    {
+        if (calls.TryGetValue(name, out var call)) return call;
+        if (FindParameterless(name) is not { } method) return null;
+        return calls.GetOrAdd(name, MakeCall(method));
+    }
+
+    private static Action<Component> MakeCall(MethodInfo method)
+    {
+        if (method.ReturnType == typeof(void) && method.DeclaringType is { } type && typeof(Component).IsAssignableFrom(type) && !type.ContainsGenericParameters)
+        {
+            var bind = typeof(OperationTable).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+            return (Action<Component>)bind.Invoke(null, new object[] { method })!;
+        }
+        // An operation that returns a value (ignored): through reflection.
+        return c => method.Invoke(c, null);
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo method) where T : Component
+    {
+        var open = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), method);
+        return c => open((T)c);
+    }
 
     /// <summary>The one-argument overloads of an operation.</summary>
     public IReadOnlyList<MethodInfo> FindWithArgument(string name)

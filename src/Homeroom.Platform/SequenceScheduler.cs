@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Homeroom.Platform;
 
 /// <summary>Refers to one started timed sequence; default when a start was refused.</summary>
@@ -45,20 +43,21 @@ internal sealed class SequenceScheduler
     {
         public Component Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Action<Component> Call = null!;
         public double DueAt;
         public bool Alive;
     }
 
     private readonly Engine engine;
-    private readonly List<Sequence> running = new();
-    private readonly Stack<Sequence> pool = new();
-    private readonly List<DelayedCall> delayed = new();
-    private readonly Stack<DelayedCall> callPool = new();
+    // Sized for a busy scene up front, so the lists do not grow (allocate) in the middle of play.
+    private readonly List<Sequence> running = new(128);
+    private readonly Stack<Sequence> pool = new(128);
+    private readonly List<DelayedCall> delayed = new(64);
+    private readonly Stack<DelayedCall> callPool = new(64);
     // Routines inside their MoveNext right now (a step may start another sequence, so a stack).
     // One that is ended from within its own step is disposed when the step returns: disposing a
     // running iterator clears its locals under the code still running.
-    private readonly List<IEnumerator<Wait>> stepping = new();
+    private readonly List<IEnumerator<Wait>> stepping = new(16);
     // Loops over the lists running right now. Ending a sequence or a call only marks it; the lists
     // shrink (and the entries go back to their pools) once no loop walks them, so ending anything
     // from anywhere (a step, a hook, a routine's finally, a scene switch) never shifts a list
@@ -78,6 +77,17 @@ internal sealed class SequenceScheduler
                 if (running[i].Alive) n++;
             return n;
         }
+    }
+
+    /// <summary>Sequences and delayed calls still alive whose owner is not in <paramref name="scene"/>: what a scene gone left behind.</summary>
+    public int CountOutside(Scene? scene)
+    {
+        int n = 0;
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Alive && !ReferenceEquals(running[i].Owner.OwnerObject?.Scene, scene)) n++;
+        for (int i = 0; i < delayed.Count; i++)
+            if (delayed[i].Alive && !ReferenceEquals(delayed[i].Owner.OwnerObject?.Scene, scene)) n++;
+        return n;
     }
 
     public SequenceHandle Start(Component owner, IEnumerator<Wait> routine, string? name)
@@ -168,7 +178,14 @@ internal sealed class SequenceScheduler
             case Wait.WaitKind.RealSeconds:
                 return engine.Time.UnscaledTime + Epsilon >= s.ResumeAt;
             case Wait.WaitKind.Until:
-                try { return s.Condition!(); }
+                long before = engine.AllocationProbe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                try
+                {
+                    bool met = s.Condition!();
+                    if (engine.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var bytes)
+                        probe($"{s.Owner.GetType().Name} sequence {s.Name} wait condition", bytes);
+                    return met;
+                }
                 catch (Exception e)
                 {
                     engine.Log.Exception($"{s.Owner.Describe()} sequence {s.Name ?? "(unnamed)"} wait condition", e);
@@ -200,7 +217,7 @@ internal sealed class SequenceScheduler
                 d.Alive = false;
                 compactOwed = true;
                 if (d.Owner.IsDestroyed) continue;
-                engine.Guard(d.Owner, d.Name, d.Method);
+                engine.GuardDelayedCall(d.Owner, d.Name, d.Call);
             }
         }
         finally
@@ -233,7 +250,7 @@ internal sealed class SequenceScheduler
             else
             {
                 d.Owner = null!;
-                d.Method = null!;
+                d.Call = null!;
                 callPool.Push(d);
             }
         }
@@ -288,12 +305,12 @@ internal sealed class SequenceScheduler
         return false;
     }
 
-    public void Delay(Component owner, string name, MethodInfo method, float delay)
+    public void Delay(Component owner, string name, Action<Component> call, float delay)
     {
         var d = callPool.Count > 0 ? callPool.Pop() : new DelayedCall();
         d.Owner = owner;
         d.Name = name;
-        d.Method = method;
+        d.Call = call;
         d.DueAt = engine.Time.TimeAsDouble + Math.Max(0, delay);
         d.Alive = true;
         delayed.Add(d);

@@ -31,6 +31,9 @@ public class CommandLineTests
     [InlineData("--autoplay level1 --scene GamePlay --headless", "--autoplay starts in its own scene; it cannot be used with --scene.")]
     [InlineData("--autoplay level1 --headless --shots /tmp/x", "--shots needs a window; it cannot be used with --headless.")]
     [InlineData("--shots /tmp/x", "--shots goes with --autoplay.")]
+    [InlineData("--autoplay game --headless --repeat 0", "--repeat: \"0\" is not a whole number from 1 to 100.")]
+    [InlineData("--autoplay game --repeat 2", "--repeat goes with --autoplay and --headless.")]
+    [InlineData("--headless --frames 2 --repeat 2", "--repeat goes with --autoplay and --headless.")]
     public void Bad_values_get_a_clear_message_and_a_non_zero_exit(string args, string message)
     {
         var (code, _, error) = Run(args.Split(' '));

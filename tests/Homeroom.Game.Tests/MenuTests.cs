@@ -115,6 +115,8 @@ public class MenuTests
         for (int run = 0; run < 60; run++)
         {
             using var host = new HeadlessHost();
+            // A test host repeats its random numbers; each run here draws from its own sequence.
+            host.Engine.Device.Reseed(run);
             host.Engine.Settings.SetInt("UnlockedLevel", unlocked);
             host.Engine.Settings.SetInt("CurrentLevel", 9);
             host.Start(s =>

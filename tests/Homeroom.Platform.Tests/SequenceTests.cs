@@ -217,3 +217,50 @@ public class SequenceTests
         Assert.Single(t.Calls);
     }
 }
+
+// Counts this thread's allocations: runs with the other allocation tests, alone.
+[Collection(nameof(Physics.PoolTests))]
+public class SteadySchedulerTests
+{
+    public sealed class Repeater : Component
+    {
+        public int Ticks;
+
+        public void Tick()
+        {
+            Ticks++;
+            Invoke(nameof(Tick), 0.05f);
+        }
+    }
+
+    // Delayed calls that keep rescheduling themselves and sequences that wait frame after frame are
+    // the steady state of a scene: once the pools are warm, running them allocates nothing.
+    [Fact]
+    public void Steady_sequences_and_delayed_calls_allocate_nothing()
+    {
+        using var host = new HeadlessHost(0.01f);
+        Target t = null!;
+        host.Start(s => t = s.CreateObject("Actor").AddComponent<Target>());
+        var r = t.SceneObject.AddComponent<Repeater>();
+        int frames = 0;
+        IEnumerator<Wait> Count()
+        {
+            while (true)
+            {
+                frames++;
+                yield return Wait.Frame;
+            }
+        }
+        for (int i = 0; i < 20; i++) t.StartSequence(Count());
+        r.Invoke(nameof(Repeater.Tick), 0f);
+        host.Frames(200);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(500);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(r.Ticks >= 100, $"{r.Ticks} ticks");
+        Assert.Equal(20 * 701, frames);
+    }
+}

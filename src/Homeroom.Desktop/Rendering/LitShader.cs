@@ -36,10 +36,18 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         uniform mat4 partModel[MAX_PARTS];
         uniform mat4 partNormal[MAX_PARTS];
+        uniform vec4 partColor[MAX_PARTS];
+        flat out vec4 fragBase;
         #endif
         out vec3 fragToEye;
+        #define LIGHT_PER_VERTEX (SPECULAR == 0 && SHADOWS == 0)
+        #if LIGHT_PER_VERTEX
+        uniform vec3 sunColor;
+        out vec3 fragLight;
+        #else
         out vec3 fragAmbient;
         out float fragDiffuse;
+        #endif
         #if PATTERN > 0
         out vec3 fragLocal;
         flat out float fragAxis;
@@ -57,6 +65,7 @@ internal sealed class LitShader : IDisposable
             vec4 world = partModel[part] * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(partNormal[part]) * vertexNormal);
             vec3 scale = partNormal[part][3].xyz;
+            fragBase = partColor[part];
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -65,8 +74,13 @@ internal sealed class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragToEye = viewPos - world.xyz;
+        #if LIGHT_PER_VERTEX
+            // Nothing darkens the sun per pixel here: the whole light is worked out per vertex.
+            fragLight = mix(groundAmbient, ambient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+        #else
             fragAmbient = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
             fragDiffuse = max(dot(n, -sunDir), 0.0);
+        #endif
         #if PATTERN > 0
             fragLocal = vertexTangent.xyz * scale;
             fragAxis = vertexTangent.w;
@@ -82,8 +96,13 @@ internal sealed class LitShader : IDisposable
 
     private const string Fragment = """
         in vec3 fragToEye;
+        #define LIGHT_PER_VERTEX (SPECULAR == 0 && SHADOWS == 0)
+        #if LIGHT_PER_VERTEX
+        in vec3 fragLight;
+        #else
         in vec3 fragAmbient;
         in float fragDiffuse;
+        #endif
         #if PATTERN > 0
         in vec3 fragLocal;
         flat in float fragAxis;
@@ -143,11 +162,23 @@ internal sealed class LitShader : IDisposable
         }
         #endif
 
-        void main() {
-            vec4 albedo = baseColor;
-        #if PATTERN > 0
-            albedo = mix(baseColor, patternColor, patternMix(fragLocal, fragAxis));
+        #if SKINNED
+        flat in vec4 fragBase;
         #endif
+
+        void main() {
+        #if SKINNED
+            vec4 base = fragBase;
+        #else
+            vec4 base = baseColor;
+        #endif
+            vec4 albedo = base;
+        #if PATTERN > 0
+            albedo = mix(base, patternColor, patternMix(fragLocal, fragAxis));
+        #endif
+        #if LIGHT_PER_VERTEX
+            vec3 color = albedo.rgb * fragLight + emission;
+        #else
         #if SPECULAR
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
@@ -159,6 +190,7 @@ internal sealed class LitShader : IDisposable
             if (diffuse > 0.0) diffuse *= shadowFactor(facing);
         #endif
             vec3 color = albedo.rgb * (fragAmbient + sunColor * diffuse) + emission;
+        #endif
             float dist = length(fragToEye);
         #if SPECULAR
             if (shininess > 0.0 && facing > 0.0) {
@@ -166,7 +198,8 @@ internal sealed class LitShader : IDisposable
                 color += sunColor * pow(max(dot(n, h), 0.0), shininess) * 0.35;
             }
         #endif
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // fogRange: where fog starts, and one over its depth.
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
         """;
@@ -196,7 +229,7 @@ internal sealed class LitShader : IDisposable
         public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess;
         public int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
         public int ShadowMap, ShadowTexel, LightVP;
-        public int PartModels = -1, PartNormals = -1;
+        public int PartModels = -1, PartNormals = -1, PartColors = -1;
 
         /// <summary>The frame whose shared values this program holds.</summary>
         public long Frame = -1;
@@ -214,18 +247,39 @@ internal sealed class LitShader : IDisposable
     private Matrix4x4 lightVP;
     private int shadowSlot;
 
-    public readonly Shader Depth;
+    private Shader depth, skinnedDepth;
+    private int skinnedDepthParts = -1;
 
-    /// <summary>The shadow pass's shader for characters, and its part-matrix location.</summary>
-    public readonly Shader SkinnedDepth;
-    public readonly int SkinnedDepthParts;
+    /// <summary>The shadow pass's shader (compiled the first time shadows are drawn).</summary>
+    public Shader Depth
+    {
+        get
+        {
+            if (depth.Id == 0) depth = Raylib.LoadShaderFromMemory(Header(0, false, false, false) + DepthVertex, DepthFragment);
+            return depth;
+        }
+    }
+
+    /// <summary>The shadow pass's shader for characters (compiled the first time one casts a shadow).</summary>
+    public Shader SkinnedDepth
+    {
+        get
+        {
+            if (skinnedDepth.Id == 0)
+            {
+                skinnedDepth = Raylib.LoadShaderFromMemory(Header(0, false, false, true) + DepthVertex, DepthFragment);
+                skinnedDepthParts = Raylib.GetShaderLocation(skinnedDepth, "partModel");
+            }
+            return skinnedDepth;
+        }
+    }
+
+    /// <summary>Where <see cref="SkinnedDepth"/> takes the part matrices.</summary>
+    public int SkinnedDepthParts => skinnedDepthParts;
 
     public LitShader(Action<string>? warn = null)
     {
         this.warn = warn;
-        Depth = Raylib.LoadShaderFromMemory(Header(0, false, false, false) + DepthVertex, DepthFragment);
-        SkinnedDepth = Raylib.LoadShaderFromMemory(Header(0, false, false, true) + DepthVertex, DepthFragment);
-        SkinnedDepthParts = Raylib.GetShaderLocation(SkinnedDepth, "partModel");
         // The plain surface is the one every scene has; compile it now so the first frame does not wait.
         IsValid = Get(MaterialPattern.None, specular: false, shadows: false).Valid;
     }
@@ -306,6 +360,7 @@ internal sealed class LitShader : IDisposable
         program.LightVP = Loc("lightVP");
         program.PartModels = Loc("partModel");
         program.PartNormals = Loc("partNormal");
+        program.PartColors = Loc("partColor");
         Compiled++;
         return program;
     }
@@ -337,7 +392,7 @@ internal sealed class LitShader : IDisposable
             if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
             programs[i] = null;
         }
-        Raylib.UnloadShader(SkinnedDepth);
-        Raylib.UnloadShader(Depth);
+        if (skinnedDepth.Id != 0) Raylib.UnloadShader(skinnedDepth);
+        if (depth.Id != 0) Raylib.UnloadShader(depth);
     }
 }

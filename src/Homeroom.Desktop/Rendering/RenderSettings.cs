@@ -18,6 +18,9 @@ internal sealed class RenderSettings
     /// <summary>Draw each character in one draw per material, its parts placed by the vertex shader (fewer draw calls).</summary>
     public bool CharacterBatching { get; set; } = true;
 
+    /// <summary>Primitives that look fewer pixels across than this are drawn one detail level coarser; 0 draws every one as authored.</summary>
+    public float CoarseBelowPixels { get; set; } = SceneRenderer.DefaultCoarseBelowPixels;
+
     /// <summary>How far in front of the camera shadows reach, in world units.</summary>
     public float ShadowDistance { get; set; } = 40f;
 

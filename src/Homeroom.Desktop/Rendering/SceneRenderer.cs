@@ -25,8 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Scene? lastScene;
     private readonly LitShader shader;
     private Raylib_cs.Material litMaterial;
-    private readonly Raylib_cs.Material depthMaterial;
-    private readonly Raylib_cs.Material skinnedDepthMaterial;
+    private Raylib_cs.Material depthMaterial;
+    private Raylib_cs.Material skinnedDepthMaterial;
     private readonly Texture2D particleTexture;
     private RenderTexture2D shadowMap;
     private int shadowMapSize;
@@ -49,10 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches.Exclude = characters.Owns;
         shader = new LitShader(warn);
         litMaterial = Raylib.LoadMaterialDefault();
+        // Their shaders are compiled the first time shadows are drawn.
         depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = shader.Depth;
         skinnedDepthMaterial = Raylib.LoadMaterialDefault();
-        skinnedDepthMaterial.Shader = shader.SkinnedDepth;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -114,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunColor = sun is not null ? Vec3(sun.color) * MathF.Max(0, sun.intensity) : new Vector3(0.9f);
         var ambient = AmbientOf(world, sun);
         shader.BeginFrame(sunDir, sunColor, ambient, ambient * 0.55f + Vec3(ground) * 0.12f, camPos, Vec3(env?.EffectiveFogColor ?? horizon),
-            new Vector2(fogStart, fogEnd), 1f / Math.Max(1, shadowMapSize), lightVP, ShadowSlot);
+            new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 0.001f)), 1f / Math.Max(1, shadowMapSize), lightVP, ShadowSlot);
 
         lodScale = PixelsPerUnit(camera, screen);
         float aspect = screen.X / MathF.Max(1, screen.Y);
@@ -162,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawList[singles] = r;
-            var detail = DetailAt(r.detail, radius, distance, lodScale);
+            var detail = DetailAt(r.detail, RoundRadius(t.LossyScale), distance, lodScale, Settings.CoarseBelowPixels);
             order[count++] = new DrawItem(distance, DrawKind.Single, singles++, (int)detail, (r.material ?? Fallback).color.A < 1f);
         }
         for (int i = 0; i < merged.Count; i++)
@@ -174,7 +173,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled += b.Members.Count;
                 continue;
             }
-            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius, lodScale);
+            // Members nearer than the cell's middle look a little larger; half its radius covers most of them.
+            bool coarse = LooksSmall(b.MemberRadius, distance - b.Radius * 0.5f, lodScale, Settings.CoarseBelowPixels);
             order[count++] = new DrawItem(distance, DrawKind.Cell, i, coarse ? 1 : 0, b.Material.color.A < 1f);
         }
         for (int i = 0; i < posed.Count; i++)
@@ -303,16 +303,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Below this many pixels across, a primitive is drawn one detail level coarser (the outline change is lost in so few pixels).</summary>
-    internal const float CoarseBelowPixels = 20f;
+    internal const float DefaultCoarseBelowPixels = 20f;
 
     /// <summary>Screen pixels one world unit spans at distance 1 (a sphere of radius r at distance d is r · this / d pixels across).</summary>
     internal static float PixelsPerUnit(Camera camera, Vector2 screen) => screen.Y / MathF.Max(1e-3f, MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
 
-    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit) => distance > 0 && radius * pixelsPerUnit < CoarseBelowPixels * distance;
+    /// <summary>The radius of a primitive's round profile (what the detail levels differ in): half its largest scale.</summary>
+    internal static float RoundRadius(Vector3 scale) => 0.5f * MaxComponent(scale);
+
+    internal static bool LooksSmall(float radius, float distance, float pixelsPerUnit, float belowPixels = DefaultCoarseBelowPixels)
+        => distance > 0 && radius * pixelsPerUnit < belowPixels * distance;
 
     /// <summary>The detail a renderer is drawn with at a distance: its own, or one coarser when it looks small.</summary>
-    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit)
-        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit) ? StaticBatches.Coarser(detail) : detail;
+    internal static MeshDetail DetailAt(MeshDetail detail, float radius, float distance, float pixelsPerUnit, float belowPixels = DefaultCoarseBelowPixels)
+        => detail != MeshDetail.Low && LooksSmall(radius, distance, pixelsPerUnit, belowPixels) ? StaticBatches.Coarser(detail) : detail;
 
     /// <summary>How far objects are drawn: the camera's far plane, the draw distance, the fog's end.</summary>
     internal static float DrawDistance(Camera camera, RenderEnvironment? env)
@@ -389,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = extent,
             Projection = CameraProjection.Orthographic,
         };
+        depthMaterial.Shader = shader.Depth;
         Raylib.BeginTextureMode(shadowMap);
         Raylib.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(0.1, extent * 3.5f);
@@ -431,7 +436,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = c.Centre - focus;
             d -= sunDir * Vector3.Dot(d, sunDir);
             if (d.Length() - c.Radius > reach) continue;
-            CharacterBatches.Apply(c, shader.SkinnedDepth.Id, shader.SkinnedDepthParts, -1);
+            skinnedDepthMaterial.Shader = shader.SkinnedDepth;
+            CharacterBatches.Apply(c, skinnedDepthMaterial.Shader.Id, shader.SkinnedDepthParts, -1);
             for (int k = 0; k < c.Meshes.Count; k++) Raylib.DrawMesh(c.Meshes[k].Mesh, skinnedDepthMaterial, Matrix4x4.Identity);
             Stats.ShadowTriangles += c.Triangles;
         }

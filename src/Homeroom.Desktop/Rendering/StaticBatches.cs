@@ -42,7 +42,7 @@ internal sealed class StaticBatches : IDisposable
         public readonly List<Mesh> Coarse = new();
         public int CoarseTriangles;
 
-        /// <summary>The largest member's bounding radius: how large the cell's pieces look from afar.</summary>
+        /// <summary>The largest member's round radius: how large the cell's pieces look from afar.</summary>
         public float MemberRadius;
         public PMaterial Material = null!;
         public bool Shadows;
@@ -173,7 +173,7 @@ internal sealed class StaticBatches : IDisposable
         {
             var t = r.Transform;
             var s = t.LossyScale;
-            b.MemberRadius = MathF.Max(b.MemberRadius, MeshRenderer.BoundingRadius(r.mesh) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+            b.MemberRadius = MathF.Max(b.MemberRadius, SceneRenderer.RoundRadius(s));
             coarser |= primitives.Triangles(r.mesh, Coarser(r.detail)) < primitives.Triangles(r.mesh, r.detail);
             Append(b.Meshes, ref b.Triangles, data, pattern, r, r.detail, ref min, ref max);
         }

@@ -14,6 +14,7 @@ public sealed partial class AutoplayPlayer
     /// <summary>Taps the widget at the path with the pointer once it is shown and can be pressed.</summary>
     public IEnumerator Tap(string path, double seconds = 15)
     {
+        if (PassMenus) yield break;
         yield return UntilPressable(path, seconds);
         PointerTo(CentreOf(path), true);
         yield return null;

@@ -58,7 +58,8 @@ public sealed partial class AutoplayPlayer
             if (GameManager.Instance is { IsDestroyed: false } game && game.player is { IsDestroyed: false } p) return p;
             var scene = Engine.ActiveScene;
             if (scene is null) return null;
-            if (!ReferenceEquals(taggedScene, scene) || tagged is null || tagged.IsDestroyed)
+            // Looked for once per scene (again only if the one found is destroyed).
+            if (!ReferenceEquals(taggedScene, scene) || tagged is { IsDestroyed: true })
             {
                 taggedScene = scene;
                 tagged = null;
@@ -89,8 +90,19 @@ public sealed partial class AutoplayPlayer
         else Engine.Log.Info("Autoplay: " + step);
     }
 
+    /// <summary>
+    /// Set by a play-through of the whole game before it hands a day to that day's own script, whose
+    /// day is already loading (reached by the win panel's Next): the script's way through the menus
+    /// into the day is passed over (its taps, waits and moments there), up to its wait for the
+    /// gameplay scene, which clears this.
+    /// </summary>
+    public bool PassMenus { get; set; }
+
     /// <summary>Raises a named moment (the window saves a screenshot for it when asked to).</summary>
-    public void Moment(string name) => runner.RaiseMoment(name);
+    public void Moment(string name)
+    {
+        if (!PassMenus) runner.RaiseMoment(name);
+    }
 
     /// <summary>Stops the play-through here.</summary>
     public static Exception Fail(string reason) => new AutoplayStoppedException(reason);
@@ -109,6 +121,12 @@ public sealed partial class AutoplayPlayer
     /// <summary>Waits for a scene to be the running one; stops the play-through after <paramref name="seconds"/> of game time.</summary>
     public IEnumerator UntilScene(string name, double seconds = 30)
     {
+        if (PassMenus)
+        {
+            // The day is already on its way: only the gameplay scene ends the menus passed over.
+            if (name != "GamePlay") yield break;
+            PassMenus = false;
+        }
         double start = Now;
         while (Engine.ActiveScene is not { Name: var n } || n != name)
         {
@@ -121,6 +139,7 @@ public sealed partial class AutoplayPlayer
     /// <summary>Lets the game run for a while.</summary>
     public IEnumerator Wait(double seconds)
     {
+        if (PassMenus) yield break;
         double until = Now + seconds;
         while (Now < until) yield return null;
     }

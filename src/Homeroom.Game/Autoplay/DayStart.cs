@@ -1,35 +1,20 @@
 using System.Collections;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;
 
 /// <summary>
-/// The steps every school day's play-through begins with: the splash, the main menu's Play, the day in
-/// the day list (it must be unlocked in the progress found), the opening cutscene watched for a moment
-/// and skipped, and the task panel read and closed.
+/// The way into a day that the eighth and ninth days' play-throughs share: the menus into the day (it
+/// must be unlocked in the progress found), the opening cutscene watched for a moment and skipped, and
+/// the task panel read and closed.
 /// </summary>
 public static class DayStart
 {
     /// <summary>From the splash to the first moment of play on day <paramref name="day"/> (1 to 10).</summary>
     public static IEnumerator FromSplash(AutoplayPlayer p, int day, string openingMoment)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        var button = $"/Canvas/Levels/Level {day}";
-        // The screen unlocks the days before its first frame.
-        yield return p.Wait(0.2);
-        if (p.Find(button)?.GetComponent<Button>() is not { Interactable: true })
-            throw AutoplayPlayer.Fail($"day {day} is locked in this progress (UnlockedLevel must be at least {day - 1})");
-        yield return p.Tap(button);
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, day);
 
         p.Begin("opening cutscene");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
         yield return p.Wait(3);
         p.Moment(openingMoment);
@@ -40,19 +25,6 @@ public static class DayStart
         yield return p.Wait(0.5);
         p.Moment("task-panel");
         yield return p.Tap("/Canvas/Task/Card/OK");
-        yield return p.Until(() => InGameplay(p), 10, "gameplay");
+        yield return p.Until(() => SchoolDaySteps.InGameplay(p), 10, "gameplay");
     }
-
-    /// <summary>Waits a cutscene out (a player watching it), with a moment in the middle of it.</summary>
-    public static IEnumerator Cutscene(AutoplayPlayer p, string moment)
-    {
-        yield return p.Until(() => p.IsShown("/CutsceneCamera"), 10, "the cutscene to start");
-        yield return p.Wait(3);
-        p.Moment(moment);
-        yield return p.Until(() => InGameplay(p), 60, "the cutscene to end");
-    }
-
-    /// <summary>The player has control: her character is shown, no cutscene plays and no task panel covers the view.</summary>
-    public static bool InGameplay(AutoplayPlayer p)
-        => p.Character is { ActiveInHierarchy: true } && !p.IsShown("/CutsceneCamera") && !p.IsShown("/Canvas/Task");
 }

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Homeroom.Game.Shooting;
 using Homeroom.Platform;
+using Homeroom.Platform.Input;
 using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;
 
@@ -12,7 +14,7 @@ namespace Homeroom.Game.Autoplay;
 /// splash through the main menu and the day list into "Holiday at the sea"; watch the lifeguard's
 /// warning, read the task, walk out along the jetty and take the crossbow; aim at the shark with the
 /// movement keys (leading it a little, as a player learns to) and shoot until it is driven off or the
-/// time is up; hold Lift until the diver is up; walk back to the family on the sand and take the
+/// time is up; drag the diver's handle, then hold Lift's key until she is up; walk back to the family on the sand and take the
 /// photo; watch the ending to the win panel.
 /// </summary>
 public sealed class Level10Autoplay : AutoplayScript
@@ -22,6 +24,7 @@ public sealed class Level10Autoplay : AutoplayScript
     private const string Hunt = Day + "/Hunt";
     private const string Fire = Hunt + "/Hunt UI/Fire";
     private const string Lift = Day + "/Rescue/Rescue UI/Lift";
+    private const string Handle = Day + "/Rescue/Rescue UI/Handle";
     private const string Shutter = Day + "/Photo/Photo UI/Frame/Controls/Shutter";
 
     /// <summary>How close to the aim point, in degrees either way, before a shot is taken.</summary>
@@ -45,20 +48,9 @@ public sealed class Level10Autoplay : AutoplayScript
 
     public override IEnumerator Play(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Wait(0.5);
-        p.Moment("level-selection");
-        yield return p.Tap("/Canvas/Levels/Level 10");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 10, pictureTheList: true);
 
         p.Begin("cutscene 25");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/CutsceneCamera"), 30, "the opening cutscene");
         yield return p.Wait(4.5);
         p.Moment("cutscene-25");
@@ -88,18 +80,21 @@ public sealed class Level10Autoplay : AutoplayScript
         yield return p.Until(() => p.IsShown(Lift), 15, "the diver's handle");
         yield return p.Wait(0.8);
         p.Moment("diver");
-        yield return p.Press(Lift);
-        yield return p.Wait(2);
+        // A first quick drag of the handle brings her up a little; holding Lift's key does the rest.
+        var diver = p.Find(Day + "/Diver") ?? throw AutoplayPlayer.Fail("no diver");
+        float deep = diver.Transform.Position.Y;
+        yield return p.DragSlider(Handle, 1);
+        yield return p.Until(() => p.Find(Handle)?.GetComponent<Slider>() is { Value: 0 }, 2, "the handle to snap back");
+        if (diver.Transform.Position.Y <= deep + 0.05f) throw AutoplayPlayer.Fail("the drag did not lift the diver");
         p.Moment("rising");
-        yield return p.Until(() => !p.IsShown(Lift), 40, "the diver to come up");
-        yield return p.Release();
+        yield return p.HoldInputUntil(PlayerInput.Action, () => !p.IsShown(Lift), 40, "the diver to come up");
 
         p.Begin("walk back to the family");
         yield return p.Until(() => InGameplay(p) && p.IsShown(Day + "/Photo Volume"), 15, "control back after the rescue");
         // After the fade.
         yield return p.Wait(2.2);
         p.Moment("sunset");
-        yield return p.Route(new Vector3(110, 0, -80), new Vector3(110, 0, -64.5f), new Vector3(104, 0, -61.5f), new Vector3(100, 0, -60.8f));
+        yield return p.Route(new Vector3(110, 0, -80), new Vector3(110, 0, -64.5f), new Vector3(104, 0, -62f), new Vector3(100, 0, -61.5f));
         yield return p.Tap(Action);
 
         p.Begin("family photo");
@@ -112,6 +107,12 @@ public sealed class Level10Autoplay : AutoplayScript
         yield return p.Until(() => p.IsShown("/CutsceneCamera"), 10, "the last cutscene");
         yield return p.Wait(5);
         p.Moment("cutscene-26");
+
+        p.Begin("credits");
+        // The year's credits roll after the ending; a player watches a little and skips the rest.
+        yield return p.Until(() => p.IsShown("/Canvas/Credits"), 30, "the credits");
+        yield return p.Wait(3);
+        yield return p.Tap("/Canvas/Credits/Skip");
 
         p.Begin("win panel");
         yield return p.Until(() => HasWon(p.Engine), 30, "the win panel");
@@ -172,6 +173,7 @@ public sealed class Level10Autoplay : AutoplayScript
                 if (onTarget && p.StepSeconds - lastShot > 2.2)
                 {
                     input.SetMove(Vector2.Zero);
+                    if (Shots == 0) p.Moment("aim");
                     lastShot = p.StepSeconds;
                     boltMoment = false;
                     yield return p.Tap(Fire, 2);

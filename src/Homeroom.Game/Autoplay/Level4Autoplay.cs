@@ -55,18 +55,9 @@ public class Level4Autoplay : AutoplayScript
     /// <summary>From the splash to the paper on the child's desk, its clock running.</summary>
     protected static IEnumerator ToThePaper(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Tap("/Canvas/Levels/Level 4");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 4);
 
         p.Begin("cutscene 10");
-        yield return p.UntilScene("GamePlay", 60);
         yield return OpeningAndTask(p);
 
         p.Begin("walk to the child");
@@ -80,6 +71,7 @@ public class Level4Autoplay : AutoplayScript
         yield return p.Route(new Vector3(316.2f, 0, 10.6f), new Vector3(315.3f, 0, 11.5f));
         p.Moment("classroom");
         yield return p.Route(new Vector3(315.2f, 0, 13.3f));
+        yield return ExpectVerb(p, "Talk to her");
         yield return p.Tap(Action);
 
         p.Begin("cutscene 11");
@@ -110,6 +102,12 @@ public class Level4Autoplay : AutoplayScript
         yield return p.Wait(4);
         p.Moment(moment);
         yield return p.Until(() => !p.IsShown("/CutsceneCamera"), 60, "the cutscene to end");
+    }
+
+    /// <summary>Waits for the action button to offer the step by name, as a player reads it before pressing.</summary>
+    internal static IEnumerator ExpectVerb(AutoplayPlayer p, string verb)
+    {
+        yield return p.Until(() => p.IsShown(Action) && p.Find(Action + "/Text")?.GetComponent<TextLabel>()?.Text == verb, 5, $"the action button to read \"{verb}\"");
     }
 
     protected static bool InGameplay(AutoplayPlayer p)

@@ -22,21 +22,14 @@ public sealed class Level6Autoplay : AutoplayScript
 
     public override IEnumerator Play(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Tap("/Canvas/Levels/Level 6");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 6);
 
         p.Begin("cutscene 14");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
         yield return p.Wait(4.5);
         p.Moment("cutscene-14");
+        // The receptionist's line heard out, the parent coming in is skipped.
+        yield return p.Wait(3);
         yield return p.Tap("/Canvas/CutsceneSkip");
 
         p.Begin("task panel");
@@ -50,6 +43,7 @@ public sealed class Level6Autoplay : AutoplayScript
         yield return p.Wait(0.5);
         p.Moment("office");
         yield return p.Route(new Vector3(302.0f, 0, 0.4f), new Vector3(301.9f, 0, 1.25f));
+        yield return Level4Autoplay.ExpectVerb(p, "Sit down");
         yield return p.Tap(Action);
 
         p.Begin("cutscene 15");
@@ -65,6 +59,7 @@ public sealed class Level6Autoplay : AutoplayScript
         p.Begin("walk to the desk");
         // Past the meeting table and round the desk to her chair behind it.
         yield return p.Route(new Vector3(304.2f, 0, 2.4f), new Vector3(304.3f, 0, 0f), new Vector3(304.6f, 0, -2.3f), new Vector3(305.0f, 0, -2.95f));
+        yield return Level4Autoplay.ExpectVerb(p, "Sit at the desk");
         yield return p.Tap(Action);
 
         p.Begin("write the report cards");

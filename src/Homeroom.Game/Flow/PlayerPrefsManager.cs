@@ -25,6 +25,9 @@ public class PlayerPrefsManager : Component
     /// <summary>The key that records whether a playable character was bought: "car" and its index.</summary>
     public static string CharacterOwnedKey(int characterIndex) => "car" + characterIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>1 once day <paramref name="day"/> (1 to 10) has been won: the day list marks it ("UnlockedLevel" stops at the last day).</summary>
+    public static string DayDoneKey(int day) => "DayDone" + day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static Platform.Settings.SettingsStore Store => Engine.Current.Settings;
 
     /// <summary>Index of the level to play.</summary>

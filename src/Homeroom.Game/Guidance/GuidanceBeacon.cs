@@ -24,6 +24,14 @@ public class GuidanceBeacon : Component
     /// <summary>What is switched on and off (by default the beacon's first child): the widget itself keeps its place.</summary>
     public SceneObject? shown;
 
+    /// <summary>The arrow, turned to the edge the beacon stands at (by default the first image under <see cref="shown"/>).</summary>
+    public Image? arrow;
+
+    private static readonly Sprite Down = BuiltInIcons.Sprite(BuiltInIcons.ArrowDown);
+    private static readonly Sprite Up = BuiltInIcons.Sprite(BuiltInIcons.ArrowUp);
+    private static readonly Sprite Left = BuiltInIcons.Sprite(BuiltInIcons.ArrowLeft);
+    private static readonly Sprite Right = BuiltInIcons.Sprite(BuiltInIcons.ArrowRight);
+
     private RectTransform? rect;
 
     /// <summary>Whether the beacon shows this frame.</summary>
@@ -36,6 +44,7 @@ public class GuidanceBeacon : Component
     {
         rect = GetComponent<RectTransform>();
         if (shown is null && SceneObject.Children.Count > 0) shown = SceneObject.Children[0];
+        if (arrow is null && shown is not null && shown.Children.Count > 0) arrow = shown.Children[0].GetComponent<Image>();
         Show(false);
     }
 
@@ -68,7 +77,9 @@ public class GuidanceBeacon : Component
             return;
         }
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.anchoredPosition = OnScreen(screen, canvas, edgeMargin);
+        var at = OnScreen(screen, canvas, edgeMargin);
+        rect.anchoredPosition = at;
+        if (arrow is not null) arrow.sprite = ArrowFor(at, canvas, edgeMargin);
         Show(true);
     }
 
@@ -80,12 +91,25 @@ public class GuidanceBeacon : Component
     {
         var centre = canvas / 2;
         var p = new Vector2(projected.X, projected.Y);
-        if (projected.Z <= 0) p = centre - (p - centre);
+        bool behind = projected.Z <= 0;
+        if (behind) p = centre - (p - centre);
         var half = Vector2.Max(centre - new Vector2(margin), Vector2.One);
         var d = p - centre;
+        // Straight behind: at the bottom, as if to say "turn round".
+        if (behind && d.LengthSquared() < 1e-4f) d = new Vector2(0, 1);
         float k = MathF.Max(MathF.Abs(d.X) / half.X, MathF.Abs(d.Y) / half.Y);
-        if (projected.Z <= 0 && k < 1) k = 1;
-        return k > 1 ? centre + d / k : p;
+        // Off the screen, or behind the camera: on the edge in that direction.
+        return k > 1 || behind ? centre + d / k : p;
+    }
+
+    // Down at the place while it is on the screen; at an edge, toward that edge.
+    private static Sprite ArrowFor(Vector2 at, Vector2 canvas, float margin)
+    {
+        const float Near = 1f;
+        if (at.X <= margin + Near) return Left;
+        if (at.X >= canvas.X - margin - Near) return Right;
+        if (at.Y <= margin + Near) return Up;
+        return Down;
     }
 
     // Something solid between the camera and the point (the player's own body does not count).

@@ -31,6 +31,9 @@ public abstract class TwoChannelVolume : Component
     // The shared action button, taken from the gameplay controller before the first frame.
     private protected Button? actionbtn;
 
+    /// <summary>The action button the volume offers (for the step's verb beside it).</summary>
+    internal Button? ActionButton => actionbtn;
+
     /// <summary>Seconds between stage 2 and stage 3.</summary>
     public float eventwait;
 

@@ -33,6 +33,8 @@ public static class BuiltInRecipes
     public const string Sea = "sea";
     public const string SportsGround = "sports";
     public const string Jump = "jump";
+    public const string Hooves = "hooves";
+    public const string Farm = "farm";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
         => new() { Waveform = w, Envelope = e, Volume = volume, Gate = gate, Notes = SynthNote.ParseSequence(notes) };
@@ -101,6 +103,26 @@ public static class BuiltInRecipes
             {
                 Voice(Waveform.Square, Envelope.Pluck, 0.3f, "G5/0.5 B5/0.5 D6/0.5 B5/0.5 C6/0.5 A5/0.5 F#5/1 G5/0.5 B5/0.5 D6/0.5 G6/0.5 F#6/0.5 D6/0.5 B5/1 E5/0.5 G5/0.5 C6/0.5 E6/0.5 D6/0.5 B5/0.5 A5/1 F#5/0.5 A5/0.5 D6/0.5 C6/0.5 B5/0.5 A5/0.5 G5/1"),
                 Voice(Waveform.Triangle, Envelope.Pluck, 0.6f, "G2/1 D3/1 G2/1 D3/1 G2/1 D3/1 G2/1 B2/1 C3/1 G3/1 D3/1 A3/1 D3/1 F#3/1 G2/2"),
+            },
+        },
+        // Hooves on a dirt path: a trotting four-beat of dull thuds, for as long as it loops.
+        [Hooves] = new SynthRecipe
+        {
+            Name = Hooves, Tempo = 200, Loop = true, Volume = 0.55f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Sine, new Envelope(0.002f, 0.07f, 0, 0.02f), 0.8f, "120>60/0.5 -/0.25 110>55/0.5 -/0.75 120>60/0.5 -/0.25 110>55/0.5 -/0.75"),
+                Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.25f, "900/0.5 -/0.25 800/0.5 -/0.75 900/0.5 -/0.25 800/0.5 -/0.75"),
+            },
+        },
+        // A farmyard morning: birds chirping over a soft breeze.
+        [Farm] = new SynthRecipe
+        {
+            Name = Farm, Tempo = 90, Loop = true, Volume = 0.3f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(0.6f, 0.4f, 0.7f, 0.6f), 0.08f, "300/6 250/6", 1f),
+                Voice(Waveform.Sine, new Envelope(0.005f, 0.05f, 0.3f, 0.05f), 0.25f, "-/1 E7>G7/0.25 -/0.25 G7>E7/0.25 -/2.25 D7>A7/0.25 -/0.5 C7/0.25 C7/0.25 -/2 F7>C7/0.5 -/1.5 E7>G7/0.25 -/0.25 G7>E7/0.25 -/2", 0.8f),
             },
         },
         [Whistle] = Effect(Whistle, 120, Voice(Waveform.Sine, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 0.6f, "2000>2600/0.5 2600>2000/0.5 2000>2700/1", 0.95f)),

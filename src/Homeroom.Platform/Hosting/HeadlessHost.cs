@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
         if (!(frameTime > 0) || frameTime > GameTime.MaxFrameTime) throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame lasts more than 0 and at most 0.1 seconds.");
         FrameTime = frameTime;
         Engine = new Engine(options) { LoadsOnFrameClock = true };
+        // The same run every time, random choices included (a test that wants others reseeds).
+        if (options?.Device is null) Engine.Device.Reseed(0);
         Memory = new MemoryLogSink();
         Engine.Log.AddSink(Memory);
         Pointer = UiPointerSystem.Install(Engine);

@@ -20,6 +20,9 @@ internal sealed class PhysicsBody
     public bool ForceRequested;
     public bool KinematicMoveActive;
 
+    /// <summary>Contact pairs this static body's set was last sized for beyond the usual slots.</summary>
+    public int ContactSlotsSized;
+
     public PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbody? rigidbody)
     {
         World = world;

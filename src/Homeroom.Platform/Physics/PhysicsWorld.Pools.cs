@@ -89,6 +89,83 @@ public sealed partial class PhysicsWorld
         warmFillers.Clear();
     }
 
+    // A static body as wide as a floor can touch every moving body of the scene at once: the ground
+    // under a pile, the floor of a room full of boxes. The eight slots above would grow (several KB
+    // at once) the first time more bodies than ever rest on it together, which can happen at any
+    // moment of play. So a static body's set is also given room for the bodies its widest side could
+    // hold, never more than the moving bodies there are, whenever bodies or colliders are added;
+    // those frames make objects anyway. The set's room is made directly (placeholder pairs, as above,
+    // would also reorder the contacts the solver walks, and a pile's fall with them), through the
+    // field Jitter2 keeps it in; a Jitter2 without the field is left as it is.
+
+    /// <summary>Square metres of a static body's widest side one resting body takes.</summary>
+    internal const float AreaPerContact = 0.5f;
+
+    private static readonly System.Reflection.FieldInfo? contactSetField =
+        typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+
+    private bool wideStaticsDirty;
+
+    /// <summary>A moving body or a static collider came: size the wide static bodies again at the next step.</summary>
+    internal void MarkWideStaticsDirty() => wideStaticsDirty = true;
+
+    private void PresizeWideStatics()
+    {
+        if (!wideStaticsDirty) return;
+        wideStaticsDirty = false;
+        int moving = movingBodies.Count;
+        EnsureSleepQueue(moving);
+        if (moving <= StaticContactSlots || contactSetField is null) return;
+        for (int b = 0; b < staticBodies.Count; b++)
+        {
+            var body = staticBodies[b];
+            if (!body.Jitter.IsValid) continue;
+            int target = Math.Min(moving, ContactsFitting(body));
+            if (target <= StaticContactSlots || target <= body.ContactSlotsSized) continue;
+            if (contactSetField.GetValue(body.Jitter) is HashSet<Arbiter> set) set.EnsureCapacity(target);
+            body.ContactSlotsSized = target;
+        }
+    }
+
+    // Jitter2 queues the islands that fall asleep in a step in a collection that starts with room for
+    // four: when many bodies come to rest in the same step (a row of boxes landing together), it grows
+    // in the middle of play. It has no public capacity, so it is given room for every moving body here,
+    // when bodies are added; a Jitter2 without the field is left as it is.
+    private static readonly System.Reflection.FieldInfo? sleepQueueField =
+        typeof(Jitter2.World).GetField("inactivateIslands", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    private static readonly System.Reflection.MethodInfo? sleepQueueEnsure =
+        sleepQueueField?.FieldType.GetMethod("EnsureCapacity", new[] { typeof(int) });
+
+    private int sleepQueueRoom;
+
+    private void EnsureSleepQueue(int islands)
+    {
+        if (islands <= sleepQueueRoom || sleepQueueEnsure is null) return;
+        sleepQueueRoom = Math.Max(islands, sleepQueueRoom * 2);
+        if (sleepQueueField!.GetValue(Jitter) is { } queue) sleepQueueEnsure.Invoke(queue, new object[] { sleepQueueRoom });
+    }
+
+    /// <summary>How many resting bodies the widest side of a static body's solid colliders could hold.</summary>
+    private static int ContactsFitting(PhysicsBody body)
+    {
+        bool any = false;
+        JVector min = default, max = default;
+        foreach (var c in body.Colliders)
+        {
+            if (c.AppliedTrigger || c.Shape is not { } shape) continue;
+            var box = shape.WorldBoundingBox;
+            min = any ? JVector.Min(min, box.Min) : box.Min;
+            max = any ? JVector.Max(max, box.Max) : box.Max;
+            any = true;
+        }
+        if (!any) return 0;
+        var size = max - min;
+        float widest = MathF.Max(size.X * size.Z, MathF.Max(size.X * size.Y, size.Y * size.Z));
+        if (!float.IsFinite(widest)) return int.MaxValue;
+        return (int)Math.Min(int.MaxValue, MathF.Ceiling(widest / AreaPerContact));
+    }
+
     // Bodies whose contact sets are sized just before the next step. The placeholder pairs wait in
     // Jitter2's list of new pairs until then, and every body removal searches that list, so making
     // them at the step keeps a scene of many bodies quick to build.
@@ -96,6 +173,7 @@ public sealed partial class PhysicsWorld
 
     private void PresizeQueuedContacts()
     {
+        PresizeWideStatics();
         if (contactPresizeQueue.Count == 0) return;
         foreach (var body in contactPresizeQueue)
         {

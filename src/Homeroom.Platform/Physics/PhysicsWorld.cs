@@ -255,6 +255,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         rb.Body = body;
         rb.World = this;
         movingBodies.Add(body);
+        MarkWideStaticsDirty();
         body.ApplyMass();
         return body;
     }
@@ -287,6 +288,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         body.ApplySurface();
         body.ApplyMass();
         if (!body.IsStatic) body.Wake();
+        else if (!c.AppliedTrigger) MarkWideStaticsDirty();
     }
 
     private void Detach(Collider c, PairMode mode)

@@ -14,7 +14,7 @@ namespace Homeroom.Game.Tests.Levels;
 /// <summary>
 /// The last day's chain headless on the real gameplay scene, without a shot fired: the shark charges
 /// and bites, the time runs out and moves the day on, the diver comes up by her handle, and the
-/// photo plays the ending to the win panel.
+/// photo plays the ending, the credits and the win panel.
 /// </summary>
 public class Level10PlayThroughTests
 {
@@ -38,11 +38,11 @@ public class Level10PlayThroughTests
         Assert.Equal(host.Get<Flow.GameManager>("/Managers").LevelTasks[9], host.Get<TextLabel>("/Canvas/Task/Card/Text").Text);
         host.Click("/Canvas/Task/Card/OK");
         var teacher = host.Find("/Teacher");
-        Assert.True(host.Find(Day + "/Crossbow Marker").ActiveSelf);
+        Assert.True(host.Find(Day + "/Crossbow Volume/Marker").ActiveSelf);
         Assert.True(host.Find(Day + "/Trail To Jetty").ActiveSelf);
 
         // At the end of the jetty the action button takes the crossbow: she stops walking and aims.
-        Press(host, teacher, "Crossbow Volume", 0.65f);
+        Press(host, teacher, "Crossbow Volume", 0.65f, "Take the crossbow");
         Assert.True(host.RunUntil(() => host.Find(Day + "/Hunt").ActiveSelf, 30));
         Assert.False(teacher.GetComponent<ThirdPersonUserControl>()!.Enabled);
         Assert.Same(host.Get<Camera>(Day + "/Hunt/Hunt Camera"), RenderWorld.Of(host.Scene).MainCamera);
@@ -74,30 +74,37 @@ public class Level10PlayThroughTests
         Assert.True(host.Find("/ENV/Beach/Sunset").ActiveSelf);
         Assert.Same(host.Get<Light>("/ENV/Beach/Sunset"), RenderWorld.Of(host.Scene).Sun);
         Assert.True(teacher.GetComponent<ThirdPersonUserControl>()!.Enabled);
-        Assert.True(host.Find(Day + "/Photo Marker").ActiveSelf);
+        Assert.True(host.Find(Day + "/Photo Volume/Marker").ActiveSelf);
         Assert.True(host.Find(Day + "/Trail To Family").ActiveSelf);
 
         // The photo: the shutter plays the ending, whose end pays for the day.
-        Press(host, teacher, "Photo Volume", 0.05f);
+        Press(host, teacher, "Photo Volume", 0.05f, "Take the photo");
         Assert.True(host.RunUntil(() => host.Find(Day + "/Photo").ActiveSelf, 30));
         Assert.Same(host.Get<Camera>(Day + "/Photo/Photo Camera"), RenderWorld.Of(host.Scene).MainCamera);
         host.Frames(2);
         host.Click(Day + "/Photo/Photo UI/Frame/Controls/Shutter");
         Assert.True(host.RunUntil(() => host.Find("/CutsceneCamera").ActiveSelf, 100));
-        Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, CutsceneFrames + 200));
+        // Skipped at once, the credits bring the day's panel, and the day is paid all the same.
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Credits").ActiveSelf, CutsceneFrames));
+        host.Click("/Canvas/Credits/Skip");
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, 200));
         Assert.Equal(1500, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(9, host.Engine.Settings.GetInt("UnlockedLevel"));
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");
+        Assert.Equal(-1, steps.Current);
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Warning);
     }
 
     // Once any cutscene is over, puts the player in the volume (on the floor under its centre) and
     // presses the action button.
-    private static void Press(HeadlessHost host, SceneObject teacher, string volume, float floor)
+    private static void Press(HeadlessHost host, SceneObject teacher, string volume, float floor, string verb)
     {
         Assert.True(host.RunUntil(() => teacher.ActiveSelf && !host.Find("/CutsceneCamera").ActiveSelf, CutsceneFrames), $"still in a cutscene before {volume}");
         var centre = host.Find($"{Day}/{volume}").Transform.Position;
         teacher.GetComponent<Rigidbody>()!.Position = new Vector3(centre.X, floor, centre.Z);
         Assert.True(host.RunUntil(() => host.Find("/Canvas/HUD/Action").ActiveInHierarchy, 60), $"no action button at {volume}");
+        // The button says what the step does.
+        Assert.Equal(verb, host.Get<TextLabel>("/Canvas/HUD/Action/Text").Text);
         host.Click("/Canvas/HUD/Action");
     }
 }

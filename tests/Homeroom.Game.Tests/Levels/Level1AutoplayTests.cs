@@ -12,13 +12,12 @@ namespace Homeroom.Game.Tests.Levels;
 /// </summary>
 public class Level1AutoplayTests(ITestOutputHelper output)
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
 
     [Fact]
     public void A_new_player_wins_the_first_day_from_the_main_menu()
     {
         using var host = new HeadlessHost(1f / 60f);
-        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        GameBootstrap.Install(host.Engine);
         var script = AutoplayScript.Create("level1")!;
         var runner = new AutoplayRunner(host.Engine, script);
         var moments = new List<string>();

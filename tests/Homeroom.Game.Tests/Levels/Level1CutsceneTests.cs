@@ -17,7 +17,6 @@ namespace Homeroom.Game.Tests.Levels;
 /// </summary>
 public class Level1CutsceneTests
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
     private const string Day = "/Activities/Day 1";
     private const string Her = DialogueManager.WomanVoice, His = DialogueManager.ManVoice;
 
@@ -30,7 +29,7 @@ public class Level1CutsceneTests
         {
             Host = new HeadlessHost(0.02f, new EngineOptions { Speech = Speech });
             Host.Engine.Settings.SetInt("CurrentLevel", 0);
-            ContentSceneSource.AddTo(Host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+            GameBootstrap.Install(Host.Engine);
             Host.Load("GamePlay");
             // The day's init list opens with cutscene 0.
             Assert.True(Host.RunUntil(() => Director.State == TimelineState.Playing, 120));

@@ -11,7 +11,6 @@ namespace Homeroom.Game.Tests.Levels;
 /// </summary>
 public class Level1PlayThroughTests
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
     private const string Day = "/Activities/Day 1";
 
     // Frames to wait out a cutscene: the longest may run 20 s, at 0.02 s a frame.
@@ -22,7 +21,7 @@ public class Level1PlayThroughTests
     {
         using var host = new HeadlessHost(0.02f);
         host.Engine.Settings.SetInt("CurrentLevel", 0);
-        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        GameBootstrap.Install(host.Engine);
         host.Load("GamePlay");
 
         // Cutscene 0 opens the day with the player in the bedroom; its end shows the task.

@@ -48,6 +48,9 @@ public class Level4AutoplayTests(ITestOutputHelper output)
         var clock = host.Find("/Activities/Day 4/Paper UI/Clock");
         Assert.False(clock.ActiveSelf);
         Assert.False(host.Find("/Activities/Day 4/Paper UI/Clock/Hurry").ActiveSelf);
+        // Both of the day's steps are ticked on its checklist.
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>("/Activities/Day 4/Steps");
+        Assert.True(steps.IsDone(0) && steps.IsDone(1));
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
     }
 

@@ -42,6 +42,9 @@ public class Level6AutoplayTests(ITestOutputHelper output)
             Assert.True(host.Find($"/Activities/Day 6/Screen Lines/Line {line}").ActiveSelf, $"line {line}");
         Assert.Same(host.Get<Platform.Rendering.Camera>("/Activities/Day 6/Cards Camera"), Platform.Rendering.RenderWorld.Of(host.Scene).MainCamera);
         Assert.False(host.Find("/Teacher").ActiveSelf);
+        // Both of the day's steps are ticked on its checklist.
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>("/Activities/Day 6/Steps");
+        Assert.True(steps.IsDone(0) && steps.IsDone(1));
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
     }
 }

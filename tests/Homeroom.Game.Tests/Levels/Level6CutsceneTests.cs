@@ -138,12 +138,14 @@ public class Level6CutsceneTests
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Parent Seat").Transform.Position, parent.Transform.Position) < 0.01f);
             Assert.True(parent.GetComponent<Platform.Animation.Animator>()!.GetBool("Sit"));
             Assert.True(day.Host.Find(Day + "/Meeting Volume").ActiveSelf);
+            // The computer's screen is blank until she types the report cards.
+            Assert.All(day.Host.Find(Day + "/Screen Lines").Children, line => Assert.False(line.ActiveInHierarchy));
         }
         else
         {
             // The parent has gone and the desk waits.
             Assert.False(day.Host.Find(Day + "/Parent").ActiveSelf);
-            Assert.True(day.Host.Find(Day + "/Desk Marker").ActiveSelf);
+            Assert.True(day.Host.Find(Day + "/Desk Volume/Marker").ActiveInHierarchy);
             Assert.True(day.Host.Find(Day + "/Desk Volume").ActiveSelf);
             // She takes over by the meeting table, clear of the desk's volume.
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Desk Volume").Transform.Position, day.Teacher.Transform.Position) > 2f);

@@ -48,6 +48,33 @@ public class PoolTests
         Assert.InRange(allocated, 0, 16 * 1024);
     }
 
+    // Forty boxes a metre apart land on one floor in the same step and fall asleep together: more
+    // than a static body's usual contact slots and more islands than Jitter2's sleep queue starts
+    // with. Both were sized when the bodies were added, so the landing allocates nothing.
+    [Fact]
+    public void Many_bodies_landing_on_one_floor_at_once_allocate_nothing_in_the_step()
+    {
+        using var host = Host();
+        host.Start(s =>
+        {
+            Ground(s);
+            Pile(s, "Warm", new Vector3(60, 0.3f, 0), 1, 1);
+            for (int i = 0; i < 40; i++) Box(s, $"Box{i}", new Vector3(i % 8, 1.5f, i / 8), new Vector3(0.5f), dynamic: true);
+        });
+        var world = World(host);
+        host.Frame();
+        world.Advance(20);
+        var box = host.Scene.AllObjects().First(o => o.Name == "Box0");
+        Assert.True(box.Transform.Position.Y > 0.6f, "the boxes are still in the air");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Advance(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.Equal(0, allocated);
+    }
+
     private static void Pile(Scene s, string name, Vector3 bottom, int side, int layers)
     {
         for (int layer = 0; layer < layers; layer++)

@@ -63,7 +63,8 @@ public class CrashTests
                     Assert.Fail($"The stress child did not report its first save (exit: {(child.HasExited ? child.ExitCode : "running")}): {stderr}");
                 ReadWhileTheChildSaves(folder, delayMs);
             }
-            else Thread.Sleep(delayMs);
+            // Killed at a moment of its own saving, whatever it is: the wait ends early if the child does.
+            else child.WaitForExit(delayMs);
             Assert.False(child.HasExited, $"The stress child ended by itself (exit {(child.HasExited ? child.ExitCode : 0)}): {stderr}");
         }
         finally

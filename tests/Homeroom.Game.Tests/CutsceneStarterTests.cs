@@ -1,9 +1,8 @@
 using Homeroom.Game.Cutscenes;
-using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Timeline;
 
-namespace Homeroom.Desktop.Tests;
+namespace Homeroom.Game.Tests;
 
 public class CutsceneStarterTests
 {
@@ -14,9 +13,9 @@ public class CutsceneStarterTests
     {
         using var host = new HeadlessHost(0.02f);
         host.Engine.Settings.SetInt("CurrentLevel", 0);
-        GameSetup.Configure(host.Engine, ContentRoot.FindFolder());
+        GameBootstrap.Install(host.Engine);
         host.Load("GamePlay");
-        CutsceneStarter.Install(host.Engine, cutscene);
+        GameBootstrap.StartAtCutscene(host.Engine, cutscene);
         var director = host.Get<TimelinePlayer>("/Cutscenes");
         var wanted = TimelineManager.Instance!.Custscens[cutscene];
 

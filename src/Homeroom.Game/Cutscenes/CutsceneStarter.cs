@@ -1,16 +1,15 @@
-using Homeroom.Game.Cutscenes;
 using Homeroom.Game.Flow;
 using Homeroom.Platform;
 using Homeroom.Platform.Timeline;
 
-namespace Homeroom.Desktop;
+namespace Homeroom.Game.Cutscenes;
 
 /// <summary>
 /// The <c>--cutscene N</c> debug start: once the level's own opening cutscene plays, it is skipped as
 /// the skip button would (its ending still runs), the task panel that ending shows is closed as its OK
 /// button would, and cutscene N plays. Cutscene 0 is the opening itself and is left alone.
 /// </summary>
-internal sealed class CutsceneStarter : IFrameSystem
+public sealed class CutsceneStarter : IFrameSystem
 {
     private readonly int cutscene;
     private bool skipped, done;
