@@ -68,7 +68,14 @@ public class ContentTests
         host.Click("/Canvas/Privacy");
         host.Click("/Canvas/Menu/Rate");
         Assert.Equal(2, launcher.Opened.Count);
+        // Quit asks first; keeping on playing closes the question.
         host.Click("/Canvas/Menu/Quit");
+        Assert.False(host.Engine.QuitRequested);
+        Assert.True(host.Find("/Canvas/Quit Question").ActiveSelf);
+        host.Click("/Canvas/Quit Question/Card/Stay");
+        Assert.False(host.Find("/Canvas/Quit Question").ActiveSelf);
+        host.Click("/Canvas/Menu/Quit");
+        host.Click("/Canvas/Quit Question/Card/Quit");
         Assert.True(host.Engine.QuitRequested);
         host.Click("/Canvas/Menu/Play");
         Assert.True(host.Find("/Canvas/Loading").ActiveSelf);

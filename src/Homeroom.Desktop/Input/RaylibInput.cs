@@ -28,14 +28,18 @@ internal sealed class RaylibInput
     public void Poll(InputState input, float canvasScale, float deltaTime)
     {
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool pad = Raylib.IsGamepadAvailable(0);
+        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
         var rows = Bindings.Rows;
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            input.SetButton(row.Input, IsDown(row, pad));
+            bool keysCount = row.Shift is not { } needsShift || needsShift == shift;
+            bool down = IsDown(row, pad, keysCount) || StickNavigates(row.Input, stick);
+            input.SetButton(row.Input, down);
             // Held editing keys repeat: a release and a press between two frames makes a new press.
-            if (row.Repeats && Repeated(row.Keys))
+            if (row.Repeats && keysCount && (Repeated(row.Keys) || StickRepeats(row.Input, stick, deltaTime)))
             {
                 input.SetButton(row.Input, false);
                 input.SetButton(row.Input, true);
@@ -76,9 +80,48 @@ internal sealed class RaylibInput
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
 
-    private static bool IsDown(InputBindings.Row row, bool pad)
+    // The left stick steps through menus as the D-pad does: a push is a press, a held push repeats.
+    private const float StickRepeatDelay = 0.45f, StickRepeatEvery = 0.15f;
+    private PlayerInput stickHeld;
+    private float stickHeldFor;
+
+    private bool StickNavigates(PlayerInput input, Vector2 stick)
     {
-        if (AnyDown(row.Keys)) return true;
+        float t = Bindings.StickNavigateThreshold;
+        return input switch
+        {
+            PlayerInput.NavigateUp => stick.Y < -t,
+            PlayerInput.NavigateDown => stick.Y > t,
+            PlayerInput.NavigateLeft => stick.X < -t,
+            PlayerInput.NavigateRight => stick.X > t,
+            _ => false,
+        };
+    }
+
+    private bool StickRepeats(PlayerInput input, Vector2 stick, float deltaTime)
+    {
+        if (input is < PlayerInput.NavigateUp or > PlayerInput.NavigateRight) return false;
+        if (!StickNavigates(input, stick))
+        {
+            if (stickHeld == input) stickHeld = PlayerInput.None;
+            return false;
+        }
+        if (stickHeld != input)
+        {
+            stickHeld = input;
+            stickHeldFor = 0;
+            return false;
+        }
+        float before = stickHeldFor;
+        stickHeldFor += deltaTime;
+        if (stickHeldFor < StickRepeatDelay) return false;
+        // One repeat each time the held time crosses another step past the delay.
+        return before < StickRepeatDelay || (int)((stickHeldFor - StickRepeatDelay) / StickRepeatEvery) != (int)((before - StickRepeatDelay) / StickRepeatEvery);
+    }
+
+    private static bool IsDown(InputBindings.Row row, bool pad, bool keysCount = true)
+    {
+        if (keysCount && AnyDown(row.Keys)) return true;
         foreach (var m in row.Mouse)
             if (Raylib.IsMouseButtonDown(m)) return true;
         if (pad)

@@ -56,6 +56,14 @@ public class Canvas : Component, ISceneRegistered
         }
     }
 
+    /// <summary>The canvas a widget is drawn on: its own or its nearest ancestor's, or none.</summary>
+    public static Canvas? Of(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
     /// <summary>The laid-out rectangle of a widget: its own, or its nearest laid-out ancestor's.</summary>
     public static UiRect RectOf(SceneObject obj)
     {

@@ -17,4 +17,24 @@ public class InputBindingsTests
         }
         Assert.DoesNotContain(table.Rows, r => r.Input == PlayerInput.None);
     }
+
+    [Fact]
+    public void The_menus_can_be_walked_with_the_gamepad_alone_and_Tab_goes_both_ways()
+    {
+        var table = InputBindings.CreateDefault();
+        // What a walk through the menus and a day's panels presses.
+        var walk = new[]
+        {
+            PlayerInput.Submit, PlayerInput.Back, PlayerInput.Pause, PlayerInput.Skip,
+            PlayerInput.NavigateUp, PlayerInput.NavigateDown, PlayerInput.NavigateLeft, PlayerInput.NavigateRight,
+        };
+        foreach (var input in walk) Assert.True(table[input].Pad.Length > 0, $"{input} has no gamepad button");
+        Assert.Contains(Raylib_cs.GamepadButton.RightFaceRight, table[PlayerInput.Back].Pad);
+        Assert.Contains(Raylib_cs.KeyboardKey.Escape, table[PlayerInput.Back].Keys);
+        Assert.Contains(Raylib_cs.KeyboardKey.Space, table[PlayerInput.Skip].Keys);
+        Assert.Contains(Raylib_cs.KeyboardKey.Enter, table[PlayerInput.Skip].Keys);
+        Assert.Equal(table[PlayerInput.FocusNext].Keys, table[PlayerInput.FocusPrevious].Keys);
+        Assert.False(table[PlayerInput.FocusNext].Shift);
+        Assert.True(table[PlayerInput.FocusPrevious].Shift);
+    }
 }
