@@ -7,7 +7,11 @@ namespace Homeroom.Desktop.Input;
 /// <summary>
 /// Feeds the platform's <see cref="InputState"/> from raylib's keyboard, mouse and first gamepad.
 /// The window calls <see cref="Poll"/> after raylib has polled its events and before the engine's
-/// frame, so the frame's snapshot sees this frame's input.
+/// frame, so the frame's snapshot sees this frame's input, and once more in the middle of the frame
+/// (after its own extra event poll) so a short click during a slow frame is still seen.
+/// <para>Raylib keeps only the mouse buttons' current state, no queue of their presses: a press and a
+/// release that both arrive in one event poll cancel out and cannot be recovered. Keys do have a
+/// queue (<c>GetKeyPressed</c>): a key pressed and let go between two polls is still a tap.</para>
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -32,6 +36,9 @@ internal sealed class RaylibInput
         bool pad = Raylib.IsGamepadAvailable(0);
         var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
         var rows = Bindings.Rows;
+        // Keys pressed and already let go since the last poll: a tap of each input they press.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            TapReleasedKey(Bindings, input, key, Raylib.IsKeyDown(key), shift);
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -61,7 +68,8 @@ internal sealed class RaylibInput
         input.SetMove(move);
 
         if (Raylib.IsMouseButtonDown(Bindings.LookButton)) look += Raylib.GetMouseDelta() * MouseLookSensitivity;
-        input.SetLook(look);
+        // Added, not set: the frame's two polls each bring the movement since the one before.
+        input.AddLook(look);
 
         input.SetPointer(Raylib.GetMousePosition() / MathF.Max(0.01f, canvasScale));
         input.AddScroll(Raylib.GetMouseWheelMove());
@@ -75,6 +83,23 @@ internal sealed class RaylibInput
         {
             var clip = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(clip)) input.AddText(clip.Replace("\r", "").Replace('\n', ' '));
+        }
+    }
+
+    /// <summary>
+    /// A key from raylib's queue of presses: when it is already up again (pressed and released between
+    /// two polls), each input it presses gets a press and a release, which the next frame sees once.
+    /// </summary>
+    internal static void TapReleasedKey(InputBindings bindings, InputState input, KeyboardKey key, bool stillDown, bool shift)
+    {
+        if (stillDown) return;
+        var rows = bindings.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row.Shift is { } needsShift && needsShift != shift) continue;
+            if (Array.IndexOf(row.Keys, key) < 0) continue;
+            input.Tap(row.Input);
         }
     }
 

@@ -181,4 +181,17 @@ public class FocusTests
         f.Host.Frame();
         Assert.Equal("A", f.Focused);
     }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_still_clicks_the_widget_under_the_pointer()
+    {
+        using var f = new Fixture();
+        f.Host.MovePointer(Canvas.RectOf(f.Host.Find("/Canvas/Screen/C")).Center);
+        f.Host.Frame();
+        f.Host.Engine.Input.SetButton(PlayerInput.Pointer, true);
+        f.Host.Engine.Input.SetButton(PlayerInput.Pointer, false);
+        f.Host.Frame();
+        Assert.Equal(new[] { "C" }, f.Clicks);
+        Assert.False(f.Host.Get<Button>("/Canvas/Screen/C").IsPressed);
+    }
 }
