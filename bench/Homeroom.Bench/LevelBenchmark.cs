@@ -62,14 +62,20 @@ public static class LevelBenchmark
             Console.Error.WriteLine($"render: no display ({reason}); run under xvfb-run -a.");
             return 1;
         }
-        var prefix = $"level{level}";
+        var prefix = name.StartsWith("level", StringComparison.Ordinal) ? $"level{level}" : name;
         using var engine = NewEngine(level);
         var runner = new AutoplayRunner(engine, AutoplayScript.Create(name)!);
         engine.Scenes.LoadNow(runner.Script.StartScene);
+        // Frames count from the gameplay scene, or from a play-through's own scene when it starts there.
+        string measured = runner.Script.StartScene == "Splash" ? "GamePlay" : runner.Script.StartScene;
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
         Raylib.SetTargetFPS(0);
         var times = new List<double>();
         var triangles = new List<int>();
+        var drawCalls = new List<int>();
+        // The busiest view: the most triangles drawn, with its draw calls and where the camera was.
+        int busiestTriangles = -1, busiestDrawCalls = 0;
+        var busiestAt = System.Numerics.Vector3.Zero;
         // Every third gameplay frame is drawn again by the renderer alone and by the plain reference.
         var sampledGame = new List<double>();
         var sampledScene = new List<double>();
@@ -81,15 +87,23 @@ public static class LevelBenchmark
         window.BeforeFrame = runner.BeforeFrame;
         while (!runner.IsFinished && !Raylib.WindowShouldClose())
         {
-            bool playing = engine.ActiveScene?.Name == "GamePlay";
+            bool playing = engine.ActiveScene?.Name == measured;
             sw.Restart();
             window.Step();
             if (playing)
             {
                 double ms = sw.Elapsed.TotalMilliseconds;
                 times.Add(ms);
-                triangles.Add(window.SceneRenderer.Stats.Triangles);
-                if (times.Count % 3 == 0 && engine.ActiveScene?.Name == "GamePlay")
+                var stats = window.SceneRenderer.Stats;
+                triangles.Add(stats.Triangles);
+                drawCalls.Add(stats.DrawCalls);
+                if (stats.Triangles > busiestTriangles)
+                {
+                    busiestTriangles = stats.Triangles;
+                    busiestDrawCalls = stats.DrawCalls;
+                    busiestAt = Homeroom.Platform.Rendering.Camera.Main?.Transform.Position ?? busiestAt;
+                }
+                if (times.Count % 3 == 0 && engine.ActiveScene?.Name == measured)
                 {
                     var (sceneMs, plainMs) = reference.Compare(window.SceneRenderer, engine.ActiveScene);
                     sampledGame.Add(ms);
@@ -111,6 +125,12 @@ public static class LevelBenchmark
         Console.WriteLine($"{prefix}.frames={sorted.Length}");
         Console.WriteLine($"{prefix}.triangles_median={tris[tris.Length / 2]}");
         Console.WriteLine($"{prefix}.triangles_max={tris[^1]}");
+        var calls = drawCalls.ToArray();
+        Array.Sort(calls);
+        Console.WriteLine($"{prefix}.draw_calls_median={calls[calls.Length / 2]}");
+        Console.WriteLine($"{prefix}.draw_calls_max={calls[^1]}");
+        Console.WriteLine($"{prefix}.busiest_view_draw_calls={busiestDrawCalls}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix}.busiest_view_at=({busiestAt.X:0.0}, {busiestAt.Y:0.0}, {busiestAt.Z:0.0})"));
         Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.fps_median={(1000 / sorted[sorted.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
         if (sampledGame.Count > 0) RenderBenchmark.ReportReference(prefix, sampledGame.ToArray(), sampledScene.ToArray(), sampledPlain.ToArray(), plainTriangles);
@@ -210,6 +230,13 @@ public static class LevelBenchmark
         {
             name = $"level{level}";
             if (AutoplayScript.Create(name) is not null) return true;
+        }
+        // A play-through by name (the town tour) plays on fresh progress.
+        else if (args.Length > 0 && AutoplayScript.Create(args[0]) is not null)
+        {
+            name = args[0];
+            level = 1;
+            return true;
         }
         Console.Error.WriteLine($"usage: Homeroom.Bench level N   (play-throughs: {string.Join(", ", AutoplayScript.Names)})");
         return false;

@@ -11,7 +11,9 @@ namespace Homeroom.Bench;
 /// components holding object, transform and component references) from a content folder. Prints the
 /// cold figures first (a fresh loader: read, parse, check and build, the code warm), then the warm
 /// ones, last (the same scene again: served from the loader's cache, only built):
-/// <c>load.parse_ms</c>, <c>load.bind_ms</c>, <c>load.total_ms</c> and <c>load.alloc_mb</c>.
+/// <c>load.parse_ms</c>, <c>load.bind_ms</c>, <c>load.total_ms</c> and <c>load.alloc_mb</c>. Then a second
+/// run's cold load: a fresh loader reading the checked plan the first run kept on disk
+/// (<c>load.compiled_cold_total_ms</c>).
 /// </summary>
 internal static class LoadBenchmark
 {
@@ -20,6 +22,7 @@ internal static class LoadBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "scene") return RunScene(args[1], args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 10);
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 15;
         var folder = Path.Combine(Path.GetTempPath(), "homeroom-bench-" + Environment.ProcessId, "content");
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
@@ -95,6 +98,28 @@ internal static class LoadBenchmark
                 // The lookup's allocation is billed too; the collection between is not an allocation.
                 alloc.Add((warmAfter - warmBefore) / (1024.0 * 1024.0));
             }
+            // A second run: a fresh loader finds the checked plan the first run kept on disk and reads no YAML.
+            var plans = Path.Combine(Path.GetDirectoryName(folder)!, "plans");
+            new ContentLoader(root, types) { Compiled = new CompiledPlanStore(plans) }.BuildNow("Bench", new Scene(engine, "Bench"));
+            var compiledTotal = new List<double>();
+            var compiledAlloc = new List<double>();
+            for (int i = 0; i < rounds + 3; i++)
+            {
+                var store = new CompiledPlanStore(plans);
+                var second = new ContentLoader(root, types) { Compiled = store };
+                var scene = new Scene(engine, "Bench");
+                Collect();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                second.BuildNow("Bench", scene);
+                var ms = sw.Elapsed.TotalMilliseconds;
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                if (store.Loaded != 1) throw new InvalidOperationException("The second run did not read the kept plan.");
+                if (i == 3) Check(scene);
+                if (i < 3) continue;
+                compiledTotal.Add(ms);
+                compiledAlloc.Add((after - before) / (1024.0 * 1024.0));
+            }
             double coldParseMs = Median(coldParse), coldTotalMs = Median(coldTotal);
             double parseMs = Median(parse), totalMs = Median(total);
             Console.WriteLine($"load.objects={Groups * (ItemsPerGroup + 1)}");
@@ -104,6 +129,9 @@ internal static class LoadBenchmark
             Console.WriteLine($"load.cold_bind_ms={Math.Max(0, coldTotalMs - coldParseMs):F2}");
             Console.WriteLine($"load.cold_total_ms={coldTotalMs:F2}");
             Console.WriteLine($"load.cold_alloc_mb={Median(coldAlloc):F1}");
+            Console.WriteLine($"load.compiled_cold_total_ms={Median(compiledTotal):F2}");
+            Console.WriteLine($"load.compiled_cold_alloc_mb={Median(compiledAlloc):F1}");
+            Console.WriteLine($"load.compiled_plan_kb={new DirectoryInfo(plans).GetFiles().Sum(f => f.Length) / 1024}");
             // Warm: parse is the cache lookup (the files' lengths and times), bind the build, total both.
             Console.WriteLine($"load.parse_ms={parseMs:F2}");
             Console.WriteLine($"load.bind_ms={Median(total):F2}");
@@ -114,6 +142,68 @@ internal static class LoadBenchmark
         finally
         {
             try { Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// `load scene NAME`: one of the game's scenes read the first time in a fresh loader, from its
+    /// YAML files and from the plan a first run kept (the checking alone, then with the build), in
+    /// alternating rounds.
+    /// </summary>
+    private static int RunScene(string name, int rounds)
+    {
+        var content = ContentRoot.FindFolder();
+        if (content is null)
+        {
+            Console.Error.WriteLine("load: no content folder found.");
+            return 1;
+        }
+        var plans = Path.Combine(Path.GetTempPath(), "homeroom-bench-plans-" + Environment.ProcessId);
+        try
+        {
+            var assemblies = new[] { ComponentTypeRegistry.PlatformAssembly, Homeroom.Game.GameAssembly.Assembly };
+            var root = new ContentRoot(content);
+            var types = new ComponentTypeRegistry(assemblies);
+            using var engine = new Engine();
+            var first = new ContentLoader(root, types) { Compiled = new CompiledPlanStore(plans) };
+            if (first.Compile(name).Problems.Count > 0 || first.Compiled!.Written != 1)
+            {
+                Console.Error.WriteLine($"load: the scene {name} has problems or was not kept.");
+                return 1;
+            }
+            var yaml = new List<double>();
+            var kept = new List<double>();
+            var yamlBuild = new List<double>();
+            var keptBuild = new List<double>();
+            for (int i = 0; i < rounds + 2; i++)
+                foreach (bool fromPlan in new[] { false, true })
+                {
+                    var loader = new ContentLoader(root, types) { Compiled = fromPlan ? new CompiledPlanStore(plans) : null };
+                    Collect();
+                    var sw = Stopwatch.StartNew();
+                    loader.Compile(name);
+                    double compiled = sw.Elapsed.TotalMilliseconds;
+                    var loader2 = new ContentLoader(root, types) { Compiled = fromPlan ? new CompiledPlanStore(plans) : null };
+                    Collect();
+                    sw.Restart();
+                    loader2.BuildNow(name, new Scene(engine, name));
+                    double built = sw.Elapsed.TotalMilliseconds;
+                    if (fromPlan && loader.Compiled!.Loaded != 1) throw new InvalidOperationException("The kept plan was not read.");
+                    if (i < 2) continue;
+                    (fromPlan ? kept : yaml).Add(compiled);
+                    (fromPlan ? keptBuild : yamlBuild).Add(built);
+                }
+            var key = name.Replace('/', '_');
+            Console.WriteLine($"load.{key}.yaml_check_ms={Median(yaml):F2}");
+            Console.WriteLine($"load.{key}.kept_check_ms={Median(kept):F2}");
+            Console.WriteLine($"load.{key}.yaml_build_ms={Median(yamlBuild):F2}");
+            Console.WriteLine($"load.{key}.kept_build_ms={Median(keptBuild):F2}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(plans, recursive: true); }
             catch (IOException) { }
         }
     }

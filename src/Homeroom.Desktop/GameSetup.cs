@@ -16,7 +16,9 @@ internal static class GameSetup
         foreach (var p in problems) engine.Log.Warning(p);
         engine.Device.ApplicationIdentifier = settings.ApplicationIdentifier;
         engine.Device.Links = settings.Links;
-        GameBootstrap.Install(engine, contentFolder);
+        var loader = GameBootstrap.Install(engine, contentFolder);
+        // Checked scenes are kept in the user's cache folder, so the next start reads no YAML.
+        if (loader is not null && CompiledPlanStore.DefaultFolder() is { } plans) loader.Compiled = new CompiledPlanStore(plans, engine.Log.Warning);
     }
 
     /// <summary>Checks every content file and the settings; returns the problems and the warnings, one a line.</summary>

@@ -38,8 +38,14 @@ internal sealed class LitShader : IDisposable
         uniform mat4 partNormal[MAX_PARTS];
         #endif
         out vec3 fragToEye;
+        #define LIGHT_PER_VERTEX (SPECULAR == 0 && SHADOWS == 0)
+        #if LIGHT_PER_VERTEX
+        uniform vec3 sunColor;
+        out vec3 fragLight;
+        #else
         out vec3 fragAmbient;
         out float fragDiffuse;
+        #endif
         #if PATTERN > 0
         out vec3 fragLocal;
         flat out float fragAxis;
@@ -65,8 +71,13 @@ internal sealed class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragToEye = viewPos - world.xyz;
+        #if LIGHT_PER_VERTEX
+            // Nothing darkens the sun per pixel here: the whole light is worked out per vertex.
+            fragLight = mix(groundAmbient, ambient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+        #else
             fragAmbient = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
             fragDiffuse = max(dot(n, -sunDir), 0.0);
+        #endif
         #if PATTERN > 0
             fragLocal = vertexTangent.xyz * scale;
             fragAxis = vertexTangent.w;
@@ -82,8 +93,13 @@ internal sealed class LitShader : IDisposable
 
     private const string Fragment = """
         in vec3 fragToEye;
+        #define LIGHT_PER_VERTEX (SPECULAR == 0 && SHADOWS == 0)
+        #if LIGHT_PER_VERTEX
+        in vec3 fragLight;
+        #else
         in vec3 fragAmbient;
         in float fragDiffuse;
+        #endif
         #if PATTERN > 0
         in vec3 fragLocal;
         flat in float fragAxis;
@@ -148,6 +164,9 @@ internal sealed class LitShader : IDisposable
         #if PATTERN > 0
             albedo = mix(baseColor, patternColor, patternMix(fragLocal, fragAxis));
         #endif
+        #if LIGHT_PER_VERTEX
+            vec3 color = albedo.rgb * fragLight + emission;
+        #else
         #if SPECULAR
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
@@ -159,6 +178,7 @@ internal sealed class LitShader : IDisposable
             if (diffuse > 0.0) diffuse *= shadowFactor(facing);
         #endif
             vec3 color = albedo.rgb * (fragAmbient + sunColor * diffuse) + emission;
+        #endif
             float dist = length(fragToEye);
         #if SPECULAR
             if (shininess > 0.0 && facing > 0.0) {
@@ -166,7 +186,8 @@ internal sealed class LitShader : IDisposable
                 color += sunColor * pow(max(dot(n, h), 0.0), shininess) * 0.35;
             }
         #endif
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // fogRange: where fog starts, and one over its depth.
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
         """;

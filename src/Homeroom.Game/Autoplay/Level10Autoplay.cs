@@ -184,6 +184,7 @@ public sealed class Level10Autoplay : AutoplayScript
                 if (onTarget && p.StepSeconds - lastShot > 2.2)
                 {
                     input.SetMove(Vector2.Zero);
+                    if (Shots == 0) p.Moment("aim");
                     lastShot = p.StepSeconds;
                     boltMoment = false;
                     yield return p.Tap(Fire, 2);

@@ -52,7 +52,7 @@ public sealed class Level2Autoplay : AutoplayScript
         p.Begin("drive to school");
         yield return p.Until(() => SchoolDaySteps.DrivenCar(p) is not null, 5, "her seat in the car");
         yield return p.Wait(0.5);
-        yield return SchoolDaySteps.Drive(p, new Vector3(-0.7f, 0, 6.2f), new Vector3(3f, 0, 8f), new Vector3(120f, 0, 8f));
+        yield return SchoolDaySteps.Drive(p, new Vector3(-0.7f, 0, 6.2f), new Vector3(4f, 0, 8f), new Vector3(120f, 0, 8f));
         p.Moment("road");
         // Between the planters into the car park.
         yield return SchoolDaySteps.Drive(p, new Vector3(258f, 0, 7.3f), new Vector3(265.5f, 0, 7.3f), new Vector3(267.6f, 0, 11.5f), new Vector3(267.6f, 0, 18.4f));

@@ -37,6 +37,8 @@ public sealed class Level6Autoplay : AutoplayScript
         yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
         yield return p.Wait(4.5);
         p.Moment("cutscene-14");
+        // The receptionist's line heard out, the parent coming in is skipped.
+        yield return p.Wait(3);
         yield return p.Tap("/Canvas/CutsceneSkip");
 
         p.Begin("task panel");

@@ -14,17 +14,17 @@ namespace Homeroom.Game.Autoplay;
 public class Level7Autoplay : AutoplayScript
 {
     internal const string Day = "/Activities/Day 7";
-    internal const string Jump = Day + "/Race UI/Jump";
-    internal const string Climb = Day + "/Race UI/Climb";
+    internal const string Jump = Day + "/Race UI/Controls/Jump";
+    internal const string Climb = Day + "/Race UI/Controls/Climb";
     internal const string Fail = "/Canvas/Fail";
 
     // The hurdles' bars along her lane, and where a jump is taken: 2.5 m before a bar, the middle of
     // the stretch from which the one-second jump carries her over it.
-    internal static readonly float[] HurdleBars = { 366f, 374f, 382f };
+    internal static readonly float[] HurdleBars = { 364f, 371f, 378f };
     internal const float JumpBefore = 2.5f;
 
     // The foot of the rope wall.
-    internal const float WallFoot = 388.8f;
+    internal const float WallFoot = 389.3f;
 
     public override string Name => "level7";
 
@@ -47,6 +47,8 @@ public class Level7Autoplay : AutoplayScript
     protected virtual IEnumerator AfterTheRace(AutoplayPlayer p)
     {
         p.Begin("win panel");
+        if (p.IsShown(Fail))
+            throw AutoplayPlayer.Fail("the race was lost: " + (p.Find(Fail + "/Card/Text")?.GetComponent<TextLabel>()?.Text ?? "the fail panel shows"));
         yield return p.Until(() => HasWon(p.Engine), 20, "the win panel");
         yield return p.Wait(1);
         p.Moment("win-panel");

@@ -38,10 +38,16 @@ public class ChecklistView : Component
         if (label is null || SceneObject.Scene is not { } scene) return;
         if (list is not { IsDestroyed: false } || !list.SceneObject.ActiveInHierarchy)
         {
-            // Looked for twice a second at most: a day without a checklist costs no search a frame.
-            if (list is null && Time.FrameCount < nextLook) return;
-            nextLook = Time.FrameCount + 30;
-            list = DayChecklist.Active(scene);
+            // The checklist switched on last is known at once; any other is looked for twice a second
+            // at most, so a day without a checklist costs no search a frame.
+            var found = DayChecklist.Latest(scene);
+            if (found is null)
+            {
+                if (list is null && Time.FrameCount < nextLook) return;
+                nextLook = Time.FrameCount + 30;
+                found = DayChecklist.Active(scene);
+            }
+            list = found;
             shownVersion = -1;
         }
         if (list is null)

@@ -78,7 +78,23 @@ public class DayChecklist : Component
         return text.ToString();
     }
 
-    protected override void OnActivate() => ResetSteps();
+    protected override void OnActivate()
+    {
+        ResetSteps();
+        Engine.SetSingleton(this);
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (ReferenceEquals(Engine.GetSingleton<DayChecklist>(), this)) Engine.SetSingleton<DayChecklist>(null);
+    }
+
+    /// <summary>
+    /// The checklist switched on last in the scene, known without a search (a view picks it up in the
+    /// frame the day starts, not up to half a second later in the middle of play); none when it is off.
+    /// </summary>
+    public static DayChecklist? Latest(Scene scene)
+        => scene.Engine.GetSingleton<DayChecklist>() is { IsDestroyed: false } list && ReferenceEquals(list.SceneObject.Scene, scene) && list.SceneObject.ActiveInHierarchy ? list : null;
 
     /// <summary>The checklist of the day an object belongs to: the nearest one among its ancestors' children.</summary>
     public static DayChecklist? Find(SceneObject from)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
+using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.UI;
 
@@ -10,7 +11,9 @@ namespace Homeroom.Game.Shooting;
 /// Turns the shooting camera for the player who has no look input at hand: a drag of the pointer
 /// across the view (not on a button) and the movement axis (arrow keys, WASD, the left stick) swing
 /// the <see cref="ThirdPersonCamera"/> on this object, as the look input (right-drag, right stick)
-/// already does. It rests while that camera is off, when a bolt has the view.
+/// already does. It rests while that camera is off, when a bolt has the view. The one who holds the
+/// crossbow (<see cref="holder"/>) turns to where the view looks, and what she carries
+/// (<see cref="carried"/>) comes round with her and tilts with the view.
 /// </summary>
 public class CrossbowAim : Component
 {
@@ -29,6 +32,22 @@ public class CrossbowAim : Component
     /// </summary>
     public Transform? homeView;
 
+    /// <summary>
+    /// What she holds and turns with the aim (the crossbow, the point its bolts leave from): each keeps
+    /// the place and turn it had from <see cref="holder"/> when the aiming started, turned with the view.
+    /// </summary>
+    public Transform?[] carried = Array.Empty<Transform?>();
+
+    /// <summary>Who holds them: turned about the vertical to face where the view looks.</summary>
+    public Transform? holder;
+
+    // Where the carried things and the holder were, and how the view looked, when the aiming started.
+    private Vector3[] carriedOffset = Array.Empty<Vector3>();
+    private Quaternion[] carriedTurn = Array.Empty<Quaternion>();
+    private Quaternion holderTurn = Quaternion.Identity;
+    private float gripYaw, gripPitch;
+    private bool gripped;
+
     private ThirdPersonCamera? view;
     private float homeYaw;
     private bool dragging;
@@ -39,6 +58,47 @@ public class CrossbowAim : Component
         view = GetComponent<ThirdPersonCamera>();
         if (view is not null) homeYaw = view.yaw;
         dragging = false;
+        Grip();
+    }
+
+    // Notes where the carried things sit from the holder, and how the view looks, as they are now.
+    private void Grip()
+    {
+        gripped = false;
+        if (holder is null || holder.SceneObject.IsDestroyed || view is null) return;
+        gripYaw = view.yaw;
+        gripPitch = view.pitch;
+        holderTurn = holder.Rotation;
+        carriedOffset = new Vector3[carried.Length];
+        carriedTurn = new Quaternion[carried.Length];
+        for (int i = 0; i < carried.Length; i++)
+        {
+            if (carried[i] is not { } t || t.SceneObject.IsDestroyed) continue;
+            carriedOffset[i] = t.Position - holder.Position;
+            carriedTurn[i] = t.Rotation;
+        }
+        gripped = true;
+    }
+
+    // A turn about the vertical.
+    private static Quaternion Heading(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+
+    // Turns the holder to the view's heading and brings what she carries round with it; what she
+    // carries also tilts with the view, about its own place.
+    private void Carry()
+    {
+        if (!gripped || holder is null || holder.SceneObject.IsDestroyed || view is null) return;
+        var heading = Heading(view.yaw - gripYaw);
+        // The view's rotation is its yaw after its pitch, as the third-person camera builds it.
+        var turn = MathUtil.FromEuler(-view.pitch, view.yaw, 0) * Quaternion.Inverse(MathUtil.FromEuler(-gripPitch, gripYaw, 0));
+        var holderRotation = heading * holderTurn;
+        if (holder.SceneObject.GetComponent<Rigidbody>() is { IsDestroyed: false } body) body.Rotation = holderRotation;
+        else holder.Rotation = holderRotation;
+        for (int i = 0; i < carried.Length && i < carriedOffset.Length; i++)
+        {
+            if (carried[i] is not { } t || t.SceneObject.IsDestroyed) continue;
+            t.SetPositionAndRotation(holder.Position + Vector3.Transform(carriedOffset[i], heading), turn * carriedTurn[i]);
+        }
     }
 
     protected override void OnUpdate()
@@ -64,11 +124,14 @@ public class CrossbowAim : Component
         }
         lastPointer = pointer;
 
-        if (turn == Vector2.Zero) return;
-        float yaw = view.yaw - turn.X;
-        if (yawRange > 0) yaw = homeYaw + Math.Clamp(DeltaAngle(homeYaw, yaw), -yawRange, yawRange);
-        view.yaw = yaw;
-        view.pitch = Math.Clamp(view.pitch + turn.Y, view.minPitch, view.maxPitch);
+        if (turn != Vector2.Zero)
+        {
+            float yaw = view.yaw - turn.X;
+            if (yawRange > 0) yaw = homeYaw + Math.Clamp(DeltaAngle(homeYaw, yaw), -yawRange, yawRange);
+            view.yaw = yaw;
+            view.pitch = Math.Clamp(view.pitch + turn.Y, view.minPitch, view.maxPitch);
+        }
+        Carry();
     }
 
     private static float DeltaAngle(float from, float to)

@@ -253,7 +253,8 @@ internal sealed class ActionListValue : ValuePlan
             });
             return null;
         }
-        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where, type, method);
+        return new ResolvedActionListValue.Action(target, componentType, e.Operation, e.Kind, argument, argObject, e.Node.Where, type, method,
+            e.Kind == ActionArgumentKind.Asset ? e.Argument as string : null);
     }
 
     // An operation that takes a number and also a named value of an enum (a cutscene): the file
@@ -321,7 +322,11 @@ internal sealed class ActionListValue : ValuePlan
 internal sealed class ResolvedActionListValue(ContentNode node, ResolvedActionListValue.Action[] actions, ActionListValue.Kind kind) : ValuePlan(node)
 {
     internal readonly record struct Action(PlannedObject Target, string? ComponentType, string Operation, ActionArgumentKind Kind,
-        object? Argument, PlannedObject? ArgumentObject, string Source, Type CheckedType, MethodInfo CheckedMethod);
+        object? Argument, PlannedObject? ArgumentObject, string Source, Type CheckedType, MethodInfo CheckedMethod, string? AssetName = null);
+
+    public Action[] Actions => actions;
+
+    public ActionListValue.Kind ListKind => kind;
 
     public override bool NeedsTree => true;
 

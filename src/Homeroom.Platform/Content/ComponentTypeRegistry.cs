@@ -41,6 +41,9 @@ public sealed class ComponentTypeRegistry
     /// <summary>The platform's own assembly, always one of a game's component assemblies.</summary>
     public static Assembly PlatformAssembly => typeof(Component).Assembly;
 
+    /// <summary>The assemblies whose component types files may name.</summary>
+    public IReadOnlyCollection<Assembly> Assemblies => assemblies;
+
     public IReadOnlyCollection<string> Names => byName.Keys;
 
     /// <summary>Whether a type belongs to one of the registry's assemblies (nested data types must).</summary>

@@ -37,6 +37,12 @@ public sealed class ContentLoader
     /// <summary>The scenes read and checked before; a repeated load of an unchanged scene only builds.</summary>
     public ContentCache Cache { get; }
 
+    /// <summary>
+    /// Checked plans kept on disk between runs (none: every start reads the files). The game sets
+    /// it; checking content (<c>--validate</c>) reads every file whatever it holds.
+    /// </summary>
+    public CompiledPlanStore? Compiled { get; set; }
+
     /// <summary>How many objects a build step creates at most (an asynchronous load does one step a frame).</summary>
     public int ObjectsPerStep { get; set; } = 500;
 
@@ -73,9 +79,20 @@ public sealed class ContentLoader
             progress?.Invoke(1f);
             return kept;
         }
+        if (key is not null && Compiled?.TryLoad(this, key, out var stamps, out var keptNodes) is { } compiled)
+        {
+            Cache.Store(key, compiled, stamps, keptNodes);
+            progress?.Invoke(1f);
+            return compiled;
+        }
         var compiler = new SceneCompiler(this, progress);
         var plan = compiler.CompileScene(rel);
-        if (key is not null) Cache.Store(key, plan, compiler.Files, compiler.Nodes);
+        if (key is not null)
+        {
+            var files = compiler.Files;
+            Cache.Store(key, plan, files, compiler.Nodes);
+            Compiled?.Save(this, key, plan, files, compiler.Nodes);
+        }
         return plan;
     }
 

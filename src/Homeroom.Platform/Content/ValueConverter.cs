@@ -128,7 +128,7 @@ internal abstract class ValueConverter
         {
             if (node.IsNull) return new ConstValue(node, null);
             var values = ReadItems(node, ctx, items);
-            return values is null ? null : new ListValue(node, create, values);
+            return values is null ? null : new ListValue(node, create, values, listType);
         }
     }
 
@@ -158,7 +158,7 @@ internal abstract class ValueConverter
                 if (node.IsNull) return new ConstValue(node, null);
                 if (!Scalars.Name(node, ctx.Problems, $"the name of a {type.Name}", out var name)) return null;
                 var asset = ctx.Assets.Load(type, name, node, ctx.Problems);
-                return asset is null ? null : new ConstValue(node, asset);
+                return asset is null ? null : new ConstValue(node, asset) { AssetName = name };
             }
             if (!IsData(type, ctx))
             {

@@ -53,11 +53,18 @@ internal sealed class ConstValue(ContentNode node, object? value) : ValuePlan(no
 {
     public object? Value { get; } = value;
 
+    /// <summary>The name an asset value was loaded by (so a compiled plan can load it again); none for other values.</summary>
+    public string? AssetName { get; init; }
+
     public override object? Make(BuildContext ctx) => Value;
 }
 
 internal sealed class ArrayValue(ContentNode node, Type elementType, ValuePlan[] items) : ValuePlan(node)
 {
+    public Type ElementType => elementType;
+
+    public ValuePlan[] Items => items;
+
     private readonly bool needsTree = AnyNeedsTree(items);
     // An array of plain values (numbers, names) is filled once; each build gets a copy of it.
     private readonly Array? filled = Fill(elementType, items);
@@ -101,8 +108,12 @@ internal sealed class ArrayValue(ContentNode node, Type elementType, ValuePlan[]
     }
 }
 
-internal sealed class ListValue(ContentNode node, Func<IList> create, ValuePlan[] items) : ValuePlan(node)
+internal sealed class ListValue(ContentNode node, Func<IList> create, ValuePlan[] items, Type listType) : ValuePlan(node)
 {
+    public Type ListType => listType;
+
+    public ValuePlan[] Items => items;
+
     private readonly bool needsTree = AnyNeedsTree(items);
 
     public override bool NeedsTree => needsTree;
@@ -115,12 +126,16 @@ internal sealed class ListValue(ContentNode node, Func<IList> create, ValuePlan[
     }
 
     public override ValuePlan? Resolve(PlannedObject holder, ISceneResolver resolver)
-        => ArrayValue.ResolveItems(items, holder, resolver) is { } r ? new ListValue(Node, create, r) : null;
+        => ArrayValue.ResolveItems(items, holder, resolver) is { } r ? new ListValue(Node, create, r, ListType) : null;
 }
 
 /// <summary>An instance of a plain data type (a class or struct of the game) with some fields set.</summary>
 internal sealed class DataValue(ContentNode node, TypeBinding binding, (FieldBinder Field, ValuePlan Value)[] fields) : ValuePlan(node)
 {
+    public TypeBinding Binding => binding;
+
+    public (FieldBinder Field, ValuePlan Value)[] Fields => fields;
+
     private readonly bool needsTree = AnyNeedsTree(fields);
 
     public override bool NeedsTree => needsTree;
@@ -176,6 +191,12 @@ internal sealed class PathValue(ContentNode node, string path, Fetch fetch, Type
 
 internal sealed class ResolvedPathValue(ContentNode node, PlannedObject target, Fetch fetch, Type type) : ValuePlan(node)
 {
+    public PlannedObject Target => target;
+
+    public Fetch Fetch => fetch;
+
+    public Type Type => type;
+
     public override bool NeedsTree => true;
 
     public override object? Make(BuildContext ctx)

@@ -11,7 +11,8 @@ namespace Homeroom.Platform.Movement;
 /// the face and backs away with her instead of spinning round). A sphere cast from the target's
 /// pivot pulls the camera in front of any wall between them, so it never looks through one; it
 /// eases back out afterwards. Pulled in close (a wall behind her), it climbs to look over her head
-/// when that leaves more room. A target that jumps (a teleport) is followed at once, not swept to
+/// when that leaves more room; so close that it would look out of her head, it hides her (the view is
+/// then hers) until it has room again. A target that jumps (a teleport) is followed at once, not swept to
 /// through the walls between. Switch the component off to hand the camera object to something else.
 /// </summary>
 public class ThirdPersonCamera : Component
@@ -45,7 +46,10 @@ public class ThirdPersonCamera : Component
 
     /// <summary>Below this distance from the pivot the rig tries a higher view, up to this many degrees more pitch.</summary>
     public float closeDistance = 1.6f;
-    public float closePitchBoost = 30f;
+    public float closePitchBoost = 40f;
+
+    /// <summary>Nearer than this to the pivot, the target's renderers are hidden.</summary>
+    public float hideTargetWithin = 0.5f;
 
     /// <summary>A target that moves further than this in one frame has been placed, not walked.</summary>
     public float snapDistance = 3f;
@@ -56,6 +60,9 @@ public class ThirdPersonCamera : Component
     private float currentDistance;
     private float pitchBoost;
     private bool placed;
+    // The target's renderers this rig switched off because it was inside her, to switch back on.
+    private readonly List<Component> hidden = new();
+    private Transform? hiddenOf;
     // Whether the target was shown the last frame: one that reappears (after a cutscene, on getting
     // out of a car) is looked at from behind at once instead of swinging round from the old view.
     private bool targetShown = true;
@@ -66,6 +73,7 @@ public class ThirdPersonCamera : Component
     /// <summary>Follows another target (the car, the horse, the player again).</summary>
     public void SetTarget(Transform? newTarget)
     {
+        ShowTarget();
         target = newTarget;
         placed = false;
     }
@@ -81,8 +89,11 @@ public class ThirdPersonCamera : Component
 
     protected internal override void OnActivate() => placed = false;
 
+    protected internal override void OnDeactivate() => ShowTarget();
+
     protected internal override void OnLateUpdate()
     {
+        if (!ReferenceEquals(target, hiddenOf)) ShowTarget();
         if (target is null || target.SceneObject.IsDestroyed) return;
         bool shown = target.SceneObject.ActiveInHierarchy;
         if (shown && !targetShown) SnapBehind();
@@ -116,8 +127,8 @@ public class ThirdPersonCamera : Component
             var f = target.Forward;
             float behind = MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
             // Walking towards the camera (more than about 110° from the way it looks): no swing.
-            if (MathF.Abs(MathUtil.DeltaAngle(yaw, behind)) < 110f)
-                yaw += Math.Clamp(MathUtil.DeltaAngle(yaw, behind), -autoBehindSpeed * dt, autoBehindSpeed * dt);
+            float delta = MathUtil.DeltaAngle(yaw, behind);
+            if (MathF.Abs(delta) < 110f) yaw += Math.Clamp(delta, -autoBehindSpeed * dt, autoBehindSpeed * dt);
         }
 
         float wanted = Math.Max(minDistance, distance);
@@ -140,6 +151,28 @@ public class ThirdPersonCamera : Component
         // In at once (never through a wall), out smoothly.
         currentDistance = allowed < currentDistance || dt <= 0 ? allowed : MathUtil.Lerp(currentDistance, allowed, 1f - MathF.Exp(-6f * dt));
         Transform.SetPositionAndRotation(pivot + back * currentDistance, rotation);
+        if (currentDistance < hideTargetWithin) HideTarget();
+        else if (currentDistance > hideTargetWithin + 0.15f) ShowTarget();
+    }
+
+    private void HideTarget()
+    {
+        if (hiddenOf is not null || target is null) return;
+        hiddenOf = target;
+        foreach (var r in target.SceneObject.GetComponentsInChildren<Component>())
+            if (r is Rendering.MeshRenderer or Rendering.SkinnedMeshRenderer && r.Enabled)
+            {
+                r.Enabled = false;
+                hidden.Add(r);
+            }
+    }
+
+    private void ShowTarget()
+    {
+        foreach (var r in hidden)
+            if (!r.IsDestroyed) r.Enabled = true;
+        hidden.Clear();
+        hiddenOf = null;
     }
 
     // How far back from the pivot the camera may sit at this pitch before it would touch something.

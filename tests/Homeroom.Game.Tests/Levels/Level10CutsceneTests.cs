@@ -13,7 +13,7 @@ namespace Homeroom.Game.Tests.Levels;
 /// <summary>
 /// The last day's two cutscenes on the real gameplay scene: cutscene mode for their length, the
 /// lifeguard's warning in a man's voice and her last line in her own, at least two shots each, and
-/// the endings (the task and the player where she stood; the day paid and the win panel) whether they
+/// the endings (the task and the player where she stood; the day paid, the credits and the win panel) whether they
 /// are watched or skipped.
 /// </summary>
 public class Level10CutsceneTests
@@ -120,11 +120,17 @@ public class Level10CutsceneTests
         {
             Assert.True(day.Host.Find("/Canvas/Task").ActiveSelf);
             Assert.True(Vector3.Distance(day.Host.Find(Day + "/Start").Transform.Position, day.Teacher.Transform.Position) < 0.05f);
+            // The way out along the jetty is lit.
+            Assert.True(day.Host.Find(Day + "/Crossbow Volume").ActiveSelf);
+            Assert.True(day.Host.Find(Day + "/Trail To Jetty").ActiveSelf);
         }
         else
         {
-            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Win").ActiveSelf, 200));
+            // The year's credits roll first; skipping them brings the win panel.
             Assert.Equal(3000, day.Host.Engine.Settings.GetInt("Cash"));
+            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Credits").ActiveSelf, 100));
+            day.Host.Click("/Canvas/Credits/Skip");
+            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Win").ActiveSelf, 200));
         }
     }
 }

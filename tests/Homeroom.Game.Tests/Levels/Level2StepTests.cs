@@ -3,7 +3,7 @@ using Homeroom.Platform.Timeline;
 
 namespace Homeroom.Game.Tests.Levels;
 
-/// <summary>The second day's car: the camera goes with her into the car and out of it again.</summary>
+/// <summary>The second day's car: the camera goes with her into the car, behind it, and out of it again.</summary>
 public class Level2StepTests
 {
     [Fact]
@@ -18,9 +18,13 @@ public class Level2StepTests
         day.Host.Frame();
         Assert.Same(day.Teacher.Transform, camera.target);
 
-        car.GetIn();
+        // The step gets her in and turns the camera to look the way the car faces.
+        day.Host.Find("/Activities/Day 2/Get In Volume").GetComponent<Homeroom.Game.Scripting.WaitTriggerEvent>()!.InvokeFunction();
         day.Host.Advance(1);
+        Assert.True(car.IsDriven);
         Assert.Same(car.Transform, camera.target);
+        var behind = camera.Transform.Position - car.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Dot(behind, car.Transform.Forward) < -2f, $"camera at {camera.Transform.Position}, car at {car.Transform.Position} facing {car.Transform.Forward}");
         Assert.Equal("PlayerCar", car.SceneObject.Tag);
 
         car.GetOut();

@@ -1,4 +1,5 @@
 using Homeroom.Game.Cutscenes;
+using Homeroom.Platform.Input;
 using Homeroom.Platform.Timeline;
 using Homeroom.Platform.UI;
 
@@ -56,9 +57,9 @@ public class Level3CutsceneTests
     }
 
     [Theory]
-    [InlineData(7, "File 1", "Reject", "it was complete")]
-    [InlineData(8, "File 2", "Admit", "no photo and no parent's signature")]
-    public void A_wrong_judgement_fails_the_day_saying_the_file_was_judged_wrongly(int visit, string file, string wrong, string why)
+    [InlineData(7, "File 1", PlayerInput.Choice2, "it was complete")]
+    [InlineData(8, "File 2", PlayerInput.Choice1, "no photo and no parent's signature")]
+    public void A_wrong_judgement_by_its_key_fails_the_day_saying_the_file_was_judged_wrongly(int visit, string file, PlayerInput wrong, string why)
     {
         using var day = new SchoolDayCutscenes(Level);
         day.Play(visit, Opening);
@@ -66,7 +67,8 @@ public class Level3CutsceneTests
         Assert.True(day.Host.RunUntil(() => day.Host.Find($"{Files}/{file}/Card").ActiveInHierarchy, 60));
         int cash = day.Host.Engine.Settings.GetInt("Cash", 500);
 
-        day.Host.Click($"{Files}/{file}/Card/{wrong}");
+        day.Host.Engine.Input.Tap(wrong);
+        day.Host.Frames(2);
         Assert.False(day.Host.Find($"{Files}/{file}/Card").ActiveSelf);
         Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Fail").ActiveSelf, 300));
 

@@ -30,6 +30,8 @@ public class Level9Tests(ITestOutputHelper output)
         Assert.Equal(9, run.Host.Engine.Settings.GetInt("UnlockedLevel"));
         Assert.Equal(new[] { "main-menu", "cutscene-22", "task-panel", "classroom", "cutscene-23", "hall", "wardrobe", "dance", "cutscene-24", "viewfinder", "photo", "win-panel" }, run.Moments);
         Assert.Empty(run.Errors);
+        // Every step of the day's checklist is ticked.
+        Assert.Equal(-1, run.Host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps").Current);
 
         // She wears the colour she picked last (gold), the class its costumes, the stage its scenery.
         var top = run.Host.Get<SkinnedMeshRenderer>("/Teacher").GetMaterial(2);
@@ -37,8 +39,9 @@ public class Level9Tests(ITestOutputHelper output)
         Assert.True(run.Host.Find(Day + "/Class In Costume").ActiveSelf);
         Assert.False(run.Host.Find(Day + "/Class Everyday").ActiveSelf);
         Assert.True(run.Host.Find(Day + "/Backdrop").ActiveSelf);
-        // Headless there is no picture to develop: the print is shown with its caption.
-        Assert.True(run.Host.Find(Day + "/Day 9 UI/Print").ActiveInHierarchy);
+        // Headless there is no picture to develop: the print showed with its caption, and gave way to
+        // the day's panel, whose buttons it must not cover.
+        Assert.False(run.Host.Find(Day + "/Day 9 UI/Print").ActiveInHierarchy);
         Assert.Equal("The school show", run.Host.Get<Platform.UI.TextLabel>(Day + "/Day 9 UI/Print/Caption").Text);
         Assert.Null(run.Host.Get<PhotoPrint>(Day + "/Day 9 UI/Print").Taken);
     }

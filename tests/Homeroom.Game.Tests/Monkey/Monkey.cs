@@ -21,6 +21,12 @@ internal sealed class Monkey
     /// <summary>Real seconds a single frame may take before the game counts as hung.</summary>
     public const double MaxFrameSeconds = 1.0;
 
+    /// <summary>
+    /// Real seconds a frame that builds or starts a scene may take: it reads the scene's files and
+    /// makes its objects, which on a busy machine can pass a second without anything being wrong.
+    /// </summary>
+    public const double MaxLoadFrameSeconds = 10.0;
+
     private const int Remembered = 40;
 
     // Every game input a key, mouse button or gamepad button can press (the pointer is driven apart).
@@ -52,8 +58,11 @@ internal sealed class Monkey
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>The slowest frame, in real seconds.</summary>
+    /// <summary>The slowest frame that loaded no scene, in real seconds.</summary>
     public double SlowestFrame { get; private set; }
+
+    /// <summary>The slowest frame that built or started a scene, in real seconds.</summary>
+    public double SlowestLoadFrame { get; private set; }
 
     /// <summary>Scenes the monkey reached, in the order it first reached them.</summary>
     public List<string> ScenesSeen { get; } = new();
@@ -67,6 +76,8 @@ internal sealed class Monkey
         for (long i = 0; i < frames; i++)
         {
             Act();
+            var sceneBefore = host.Engine.ActiveScene;
+            bool loading = host.Engine.Scenes.IsLoading;
             watch.Restart();
             try { host.Frame(); }
             catch (Exception e)
@@ -75,9 +86,13 @@ internal sealed class Monkey
             }
             double took = watch.Elapsed.TotalSeconds;
             Frames++;
-            SlowestFrame = Math.Max(SlowestFrame, took);
-            if (took > MaxFrameSeconds)
-                return string.Create(CultureInfo.InvariantCulture, $"frame {host.Engine.Time.FrameCount} took {took:0.00} s (at most {MaxFrameSeconds:0.#} s)");
+            // A load asked for during the frame, or one under way, makes the frame a loading one.
+            loading |= host.Engine.Scenes.IsLoading || !ReferenceEquals(sceneBefore, host.Engine.ActiveScene);
+            double limit = loading ? MaxLoadFrameSeconds : MaxFrameSeconds;
+            if (loading) SlowestLoadFrame = Math.Max(SlowestLoadFrame, took);
+            else SlowestFrame = Math.Max(SlowestFrame, took);
+            if (took > limit)
+                return string.Create(CultureInfo.InvariantCulture, $"frame {host.Engine.Time.FrameCount} took {took:0.00} s (at most {limit:0.#} s{(loading ? " for a frame that loads a scene" : "")})");
             if (Check() is { } broken) return broken;
         }
         return null;

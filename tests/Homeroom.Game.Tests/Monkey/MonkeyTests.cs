@@ -55,7 +55,7 @@ public class MonkeyTests(ITestOutputHelper output)
         var monkey = new Monkey(host, seed);
         var broken = monkey.Run(frames);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monkey: {what}, seed {seed}, {monkey.Frames} frames, slowest {monkey.SlowestFrame * 1000:0} ms, reached {string.Join(" > ", monkey.ScenesSeen)}"));
+            $"monkey: {what}, seed {seed}, {monkey.Frames} frames, slowest {monkey.SlowestFrame * 1000:0} ms (loading {monkey.SlowestLoadFrame * 1000:0} ms), reached {string.Join(" > ", monkey.ScenesSeen)}"));
         if (broken is null) return;
         Assert.Fail($"""
             Random input broke {what} (seed {seed}, frame {monkey.Frames} of {frames}):

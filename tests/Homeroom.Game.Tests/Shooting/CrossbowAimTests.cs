@@ -15,16 +15,21 @@ public class CrossbowAimTests
         public ThirdPersonCamera View = null!;
         public CrossbowAim Aiming = null!;
         public SceneObject Home = null!;
+        public SceneObject Teacher = null!;
+        public SceneObject Crossbow = null!;
 
         public Aim(float yawRange = 0)
         {
             Host.Start(s =>
             {
                 var target = s.CreateObject("Teacher");
+                Teacher = target;
+                Crossbow = s.CreateObject("Crossbow");
+                Crossbow.Transform.Position = new Vector3(0, 1.4f, -0.5f);
                 Home = s.CreateObject("Home");
                 var camera = s.CreateObject("Camera");
                 View = camera.AddComponent(new ThirdPersonCamera { target = target.Transform, autoBehindSpeed = 0, pitch = 10, minPitch = -10, maxPitch = 30 });
-                Aiming = camera.AddComponent(new CrossbowAim { turnSpeed = 50, dragSensitivity = 0.1f, homeView = Home.Transform, yawRange = yawRange });
+                Aiming = camera.AddComponent(new CrossbowAim { turnSpeed = 50, dragSensitivity = 0.1f, homeView = Home.Transform, yawRange = yawRange, holder = target.Transform, carried = new[] { Crossbow.Transform } });
                 var canvas = s.CreateObject("Canvas");
                 canvas.AddComponent<Canvas>();
                 var fire = canvas.CreateChild("Fire");
@@ -103,5 +108,25 @@ public class CrossbowAimTests
         aim.Move(new Vector2(-1, 0), 1);
         Assert.Equal(-30f, aim.View.yaw, 1);
         Assert.Equal(home, aim.Home.Transform.Position);
+    }
+
+    [Fact]
+    public void She_turns_to_the_aim_and_the_crossbow_comes_round_with_her_and_tilts_with_the_view()
+    {
+        using var aim = new Aim();
+        // A quarter turn to the right, and the view tilted down 10 degrees more.
+        aim.Move(new Vector2(1, 0), 1.8f);
+        aim.Move(new Vector2(0, -1), 0.2f);
+        Assert.Equal(-90f, aim.View.yaw, 0);
+        Assert.Equal(20f, aim.View.pitch, 0);
+
+        var forward = aim.Teacher.Transform.Forward;
+        Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 0.02f, $"she faces {forward}");
+        var crossbow = aim.Crossbow.Transform;
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 1.4f, 0), crossbow.Position) < 0.02f, $"the crossbow at {crossbow.Position}");
+        // It points where the view points, less the tilt it started with.
+        float tilt = MathF.Asin(-crossbow.Forward.Y) * 180f / MathF.PI;
+        Assert.Equal(10f, tilt, 0);
+        Assert.True(crossbow.Forward.X > 0.9f, $"the crossbow points {crossbow.Forward}");
     }
 }

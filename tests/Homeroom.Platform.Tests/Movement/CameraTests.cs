@@ -140,4 +140,25 @@ public class CameraTests
         host.Frame();
         Assert.True(Vector3.Distance(rig.Transform.Position, new Vector3(40, 1.5f, 0)) < 4.5f, $"camera at {rig.Transform.Position}");
     }
+
+    [Fact]
+    public void Pressed_into_her_head_by_a_wall_it_hides_her_and_shows_her_again_when_it_has_room()
+    {
+        using var host = Host();
+        SceneObject? target = null;
+        ThirdPersonCamera? rig = null;
+        host.Start(s =>
+        {
+            (target, rig) = Build(s, wall: false);
+            target.CreateChild("Body").AddComponent<Homeroom.Platform.Rendering.MeshRenderer>();
+            Box(s, "Wall", new Vector3(0, 2, 0.55f + 0.15f), new Vector3(6, 4, 0.3f));
+        });
+        var body = target!.Find("Body")!.GetComponent<Homeroom.Platform.Rendering.MeshRenderer>()!;
+        host.Frames(60);
+        Assert.True(rig!.CurrentDistance < rig.hideTargetWithin, $"camera {rig.CurrentDistance} m out");
+        Assert.False(body.Enabled);
+        host.Find("/Wall").SetActive(false);
+        host.Frames(100);
+        Assert.True(body.Enabled);
+    }
 }
