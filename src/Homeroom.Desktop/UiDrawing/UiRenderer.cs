@@ -47,6 +47,21 @@ internal sealed class UiRenderer : IDisposable
             scale = canvas.ScaleFactor;
             DrawChildren(canvas.SceneObject, GroupAlpha(canvas.SceneObject, 1f));
         }
+        if (engine.GetSystem<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
+    }
+
+    private static readonly RColor NoticeBack = new(17, 24, 39, 235);
+    private static readonly RColor NoticeText = new(248, 250, 252, 255);
+
+    /// <summary>A notice: a dark rounded band at the bottom centre of the window, over everything.</summary>
+    private void DrawNotice(string notice, Vector2 screen)
+    {
+        float s = Canvas.ScaleFor(screen);
+        float width = MathF.Min(screen.X - 48 * s, 900 * s), height = 64 * s;
+        var band = new UiRect((screen.X - width) / 2, screen.Y - height - 110 * s, width, height);
+        DrawRounded(band, 18 * s, NoticeBack);
+        text.Draw(notice, new UiRect(band.X + 20 * s, band.Y, band.Width - 40 * s, band.Height), 24 * s, NoticeText, TextLabel.Alignment.Center, true, TextEffect.None);
+        WidgetsDrawn++;
     }
 
     private void DrawChildren(SceneObject obj, float alpha)

@@ -126,6 +126,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null && options.Autoplay is null;
         bool away = pauseWhenUnfocused && !Raylib.IsWindowFocused();
         engine.Paused = away;
+        if (engine.GetSystem<NoticeBoard>() is { } board) board.Standing = away ? AwayNotice : null;
         if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pointer.ScreenSize = screen;
@@ -135,6 +136,9 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     }
 
     private bool screenshotKey;
+
+    /// <summary>Shown while the game is paused because the window lost the focus.</summary>
+    public const string AwayNotice = "Paused \u2014 click or press any key";
 
     /// <summary>The window's own keys, read after each event poll: F11 full screen, F12 a screenshot.</summary>
     private void WindowKeys()
