@@ -13,7 +13,7 @@ namespace Homeroom.Desktop.Input;
 internal sealed class InputBindings
 {
     /// <summary>One logical input and what presses it.</summary>
-    public sealed class Row(PlayerInput input, KeyboardKey[] keys, GamepadButton[] pad, MouseButton[]? mouse = null, bool repeats = false)
+    public sealed class Row(PlayerInput input, KeyboardKey[] keys, GamepadButton[] pad, MouseButton[]? mouse = null, bool repeats = false, bool? shift = null)
     {
         public PlayerInput Input { get; } = input;
 
@@ -25,6 +25,9 @@ internal sealed class InputBindings
 
         /// <summary>A held key repeats the press (text editing and stepping through lists).</summary>
         public bool Repeats { get; } = repeats;
+
+        /// <summary>The keys count only with Shift held (true), only without it (false), or either way (null).</summary>
+        public bool? Shift { get; } = shift;
     }
 
     private static KeyboardKey[] K(params KeyboardKey[] keys) => keys;
@@ -48,7 +51,7 @@ internal sealed class InputBindings
         new(PlayerInput.Climb, K(KeyboardKey.W, KeyboardKey.Up), P(GamepadButton.LeftFaceUp)),
         new(PlayerInput.Fire, K(KeyboardKey.Space), P(GamepadButton.RightTrigger2)),
         new(PlayerInput.Task, K(KeyboardKey.T), P(GamepadButton.LeftFaceDown)),
-        new(PlayerInput.Skip, K(KeyboardKey.Tab), P(GamepadButton.MiddleLeft)),
+        new(PlayerInput.Skip, K(KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter), P(GamepadButton.RightFaceDown, GamepadButton.MiddleRight)),
         new(PlayerInput.Pause, K(KeyboardKey.Escape), P(GamepadButton.MiddleRight)),
         new(PlayerInput.Mute, K(KeyboardKey.M), NoPad),
         new(PlayerInput.Confirm, K(KeyboardKey.Enter, KeyboardKey.KpEnter), P(GamepadButton.RightFaceDown)),
@@ -65,6 +68,13 @@ internal sealed class InputBindings
         new(PlayerInput.EraseForward, K(KeyboardKey.Delete), NoPad, repeats: true),
         new(PlayerInput.First, K(KeyboardKey.Home), NoPad),
         new(PlayerInput.Last, K(KeyboardKey.End), NoPad),
+        new(PlayerInput.Submit, K(KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space), P(GamepadButton.RightFaceDown)),
+        new(PlayerInput.NavigateUp, K(KeyboardKey.Up), P(GamepadButton.LeftFaceUp), repeats: true),
+        new(PlayerInput.NavigateDown, K(KeyboardKey.Down), P(GamepadButton.LeftFaceDown), repeats: true),
+        new(PlayerInput.NavigateLeft, K(KeyboardKey.Left), P(GamepadButton.LeftFaceLeft), repeats: true),
+        new(PlayerInput.NavigateRight, K(KeyboardKey.Right), P(GamepadButton.LeftFaceRight), repeats: true),
+        new(PlayerInput.FocusNext, K(KeyboardKey.Tab), NoPad, repeats: true, shift: false),
+        new(PlayerInput.FocusPrevious, K(KeyboardKey.Tab), NoPad, repeats: true, shift: true),
     });
 
     private readonly Row[] rows;
@@ -78,6 +88,9 @@ internal sealed class InputBindings
     public KeyboardKey[] MoveBack { get; set; } = K(KeyboardKey.S, KeyboardKey.Down);
     public KeyboardKey[] MoveLeft { get; set; } = K(KeyboardKey.A, KeyboardKey.Left);
     public KeyboardKey[] MoveRight { get; set; } = K(KeyboardKey.D, KeyboardKey.Right);
+
+    /// <summary>Left-stick deflection that counts as a navigation press in menus.</summary>
+    public float StickNavigateThreshold { get; set; } = 0.6f;
 
     /// <summary>The mouse button that turns mouse movement into <see cref="InputAxis.Look"/>; the right stick looks too.</summary>
     public MouseButton LookButton { get; set; } = MouseButton.Right;
