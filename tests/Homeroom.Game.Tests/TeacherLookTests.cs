@@ -60,3 +60,29 @@ public class TeacherLookTests
         Assert.Equal(Palette.Material(Color.TryParseHex("#2F8A89", out var teal) ? teal : default).color, host.Get<SkinnedMeshRenderer>("/Teacher").GetMaterial(SkinnedMeshRenderer.Top)!.color);
     }
 }
+
+public class CharacterScreenTests
+{
+    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
+
+    [Fact]
+    public void The_character_on_show_keeps_facing_the_drifting_camera_and_her_lock_is_beside_her()
+    {
+        using var host = new HeadlessHost(1f / 30f);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
+        host.Load("CharacterSelection");
+        var camera = host.Find("/Camera").Transform;
+        var characters = host.Find("/Characters").Transform;
+        var start = camera.Position;
+        host.Advance(20);
+        Assert.True(System.Numerics.Vector3.Distance(start, camera.Position) > 3, "the camera drifts");
+        var d = camera.Position - characters.Position;
+        float bearing = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI + 180f;
+        float off = ((characters.LocalEulerAngles.Y - bearing) % 360f + 540f) % 360f - 180f;
+        Assert.InRange(off, -3f, 3f);
+
+        // The lock is drawn beside the character, clear of the middle of the screen where she stands.
+        var lockRect = Platform.UI.Canvas.RectOf(host.Find("/Canvas/Lock"));
+        Assert.True(lockRect.X > 640 + 80, $"the lock at {lockRect} covers her");
+    }
+}
