@@ -41,11 +41,17 @@ public static class Palette
     public static readonly Color ShoeBlack = Hex("#25252B");
     public static readonly Color ShoeWhite = Hex("#ECEAE4");
 
-    /// <summary>Eyes, nostrils and the car's grille.</summary>
+    /// <summary>Pupils, mouths, horses' eyes and the car's grille.</summary>
     public static readonly Color Ink = Hex("#231E26");
 
     /// <summary>The blush on a person's cheeks.</summary>
     public static readonly Color Blush = Hex("#E9948A");
+
+    /// <summary>The whites of a person's eyes.</summary>
+    public static readonly Color EyeWhite = Hex("#FBF8F2");
+
+    /// <summary>The soft dark disc under everyone standing on the ground (see-through).</summary>
+    public static readonly Color ContactShadow = new(0.08f, 0.07f, 0.1f, 0.34f);
 
     public static readonly Color Headlight = Hex("#FFF4C8");
     public static readonly Color TailLight = Hex("#D23A3A");

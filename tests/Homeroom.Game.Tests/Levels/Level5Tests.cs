@@ -60,6 +60,8 @@ public class Level5Tests(ITestOutputHelper output)
         Assert.Equal(5, host.Engine.Settings.GetInt("UnlockedLevel"));
         Assert.Equal(new[] { "main-menu", "cutscene-13", "step-out", "task-panel", "air-squat", "jumping-jacks", "exercise-1", "exercise-3", "exercise-5", "win-panel" }, moments);
         Assert.Empty(outOfStep);
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");
+        Assert.True(steps.IsDone(0) && steps.IsDone(1));
         // The routine is over for good.
         Assert.False(host.Find(Day + "/Exercise UI/Routine").ActiveSelf);
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
@@ -133,6 +135,7 @@ public class Level5Tests(ITestOutputHelper output)
         day.Host.Frame();
         Assert.Equal("Exercise1", mia.GetComponent<Animator>()!.CurrentState());
         Assert.True(day.Host.Find(Day + "/CloseUp Demo").ActiveSelf);
+        Assert.True(day.Host.Get<Platform.Audio.AudioSource>(Day + "/Ambience").IsPlaying);
         // The next exercise is offered once the first is over (8 s, then the 2.5 s fade).
         Assert.False(day.Host.Find(Day + "/Exercise UI/Demo/Next").ActiveSelf);
         day.Host.Advance(10.6f);
