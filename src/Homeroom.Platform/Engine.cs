@@ -61,6 +61,8 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new DebugLog();
         Log.Clock = () => (Time.TimeAsDouble, Time.FrameCount);
         Settings = options.Settings ?? SettingsStore.InMemory();
+        PreferencesFile = options.PreferencesFile;
+        Preferences = PreferencesFile?.Preferences ?? new Preferences();
         Speech = options.Speech ?? new SilentSpeechService();
         Device = options.Device ?? new DeviceServices(Log);
         Audio = new AudioSystem();
@@ -88,6 +90,12 @@ public sealed class Engine : IDisposable
     public DebugLog Log { get; }
 
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's settings (volumes, window, bindings), apart from the progress.</summary>
+    public Preferences Preferences { get; }
+
+    /// <summary>Where <see cref="Preferences"/> are kept; none in tests and benchmarks (memory only).</summary>
+    public PreferencesFile? PreferencesFile { get; }
 
     public ISpeechService Speech { get; }
 
@@ -189,6 +197,7 @@ public sealed class Engine : IDisposable
         scene?.FlushDestroyed();
         Scenes.ApplyPendingSwitch();
         if (Settings.IsDirty) Settings.Flush();
+        if (PreferencesFile is { IsDirty: true } prefs) prefs.SaveIfChanged();
         RunStage(FrameStage.Render);
     }
 
@@ -261,6 +270,7 @@ public sealed class Engine : IDisposable
     {
         Scenes.UnloadAll();
         if (Settings.IsDirty) Settings.Flush();
+        PreferencesFile?.SaveIfChanged();
         Settings.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
@@ -271,6 +281,7 @@ public sealed class EngineOptions
 {
     public DebugLog? Log { get; init; }
     public SettingsStore? Settings { get; init; }
+    public PreferencesFile? PreferencesFile { get; init; }
     public ISpeechService? Speech { get; init; }
     public DeviceServices? Device { get; init; }
 }
