@@ -115,7 +115,10 @@ internal static class GameLauncher
         {
             if (run > 1)
             {
-                // The next round starts where the script does, on the progress the last one left.
+                // The next round starts where the script does, on the progress the last one left, as
+                // a game started again would: the clock running (a win panel stops it) and full volume.
+                engine.Time.TimeScale = 1;
+                engine.Audio.ListenerVolume = 1;
                 autoplay = new AutoplayRunner(engine, AutoplayScript.Create(autoplay.Script.Name)!);
                 engine.Scenes.LoadNow(autoplay.Script.StartScene);
             }

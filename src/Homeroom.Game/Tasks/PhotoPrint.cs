@@ -20,11 +20,21 @@ public class PhotoPrint : Component
     /// <summary>What the photo shows, for the caption and the saved file.</summary>
     public string Title = "";
 
+    /// <summary>Seconds the print stays up once developed (0: until something hides it).</summary>
+    public float showFor;
+
     /// <summary>The last photo developed, or none.</summary>
     public Photo? Taken { get; private set; }
 
     /// <summary>Takes the picture of the view and shows it on the print when it arrives.</summary>
-    public void Develop() => Engine.Photos.Take(Title, Show);
+    public void Develop()
+    {
+        Engine.Photos.Take(Title, Show);
+        if (showFor > 0) Invoke(nameof(PutAway), showFor);
+    }
+
+    /// <summary>Takes the print off the screen.</summary>
+    public void PutAway() => SceneObject.SetActive(false);
 
     private void Show(Photo? photo)
     {

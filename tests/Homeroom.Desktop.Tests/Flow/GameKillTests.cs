@@ -26,8 +26,7 @@ public partial class GameKillTests
             Directory.CreateDirectory(folder);
             try
             {
-                // The days the play-throughs win today: the kill lands in one of the first six.
-                int day = random.Next(1, 7);
+                int day = random.Next(1, 11);
                 int delayMs = random.Next(0, 600);
                 var context = $"kill {kill} of {kills}, seed {seed}: during day {day}, {delayMs} ms in";
                 int finished = RunAndKill(folder, day, delayMs, context);

@@ -37,8 +37,9 @@ public class Level9Tests(ITestOutputHelper output)
         Assert.True(run.Host.Find(Day + "/Class In Costume").ActiveSelf);
         Assert.False(run.Host.Find(Day + "/Class Everyday").ActiveSelf);
         Assert.True(run.Host.Find(Day + "/Backdrop").ActiveSelf);
-        // Headless there is no picture to develop: the print is shown with its caption.
-        Assert.True(run.Host.Find(Day + "/Day 9 UI/Print").ActiveInHierarchy);
+        // Headless there is no picture to develop: the print showed with its caption, and gave way to
+        // the day's panel, whose buttons it must not cover.
+        Assert.False(run.Host.Find(Day + "/Day 9 UI/Print").ActiveInHierarchy);
         Assert.Equal("The school show", run.Host.Get<Platform.UI.TextLabel>(Day + "/Day 9 UI/Print/Caption").Text);
         Assert.Null(run.Host.Get<PhotoPrint>(Day + "/Day 9 UI/Print").Taken);
     }
