@@ -22,6 +22,15 @@ internal sealed class RaylibInput
     /// <summary>Which keys, mouse buttons and gamepad buttons press each logical input.</summary>
     public InputBindings Bindings { get; } = InputBindings.CreateDefault();
 
+    /// <summary>The settings screen's rebinding, when it runs: it takes the presses while it waits for one.</summary>
+    public BindingEditor? Editor { get; set; }
+
+    /// <summary>The player's camera sensitivity, on top of the mouse's and the stick's own.</summary>
+    public float LookScale { get; set; } = 1f;
+
+    /// <summary>Turns the vertical look around.</summary>
+    public bool InvertY { get; set; }
+
     private static readonly string[] Chars = BuildCharTable();
 
     /// <summary>Writes this frame's devices into the input state; pointer positions in canvas units.</summary>
@@ -29,24 +38,28 @@ internal sealed class RaylibInput
     {
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool pad = Raylib.IsGamepadAvailable(0);
-        var rows = Bindings.Rows;
-        for (int i = 0; i < rows.Count; i++)
+        var move = Vector2.Zero;
+        if (Editor is { } editor && editor.Poll(Raylib.GetKeyPressed(), PadPressed(pad), KeyDown, PadDown))
         {
-            var row = rows[i];
-            input.SetButton(row.Input, IsDown(row, pad));
-            // Held editing keys repeat: a release and a press between two frames makes a new press.
-            if (row.Repeats && Repeated(row.Keys))
+            // A capture is running or has just ended: the press belongs to it, not to the game.
+            var rows = Bindings.Rows;
+            for (int i = 0; i < rows.Count; i++) input.SetButton(rows[i].Input, false);
+        }
+        else
+        {
+            move = Bindings.Write(input, KeyDown, MouseDown, pad ? PadDown : null);
+            var rows = Bindings.Rows;
+            for (int i = 0; i < rows.Count; i++)
             {
-                input.SetButton(row.Input, false);
-                input.SetButton(row.Input, true);
+                var row = rows[i];
+                // Held editing keys repeat: a release and a press between two frames makes a new press.
+                if (row.Repeats && Repeated(row.Keys))
+                {
+                    input.SetButton(row.Input, false);
+                    input.SetButton(row.Input, true);
+                }
             }
         }
-
-        var move = Vector2.Zero;
-        if (AnyDown(Bindings.MoveForward)) move.Y += 1;
-        if (AnyDown(Bindings.MoveBack)) move.Y -= 1;
-        if (AnyDown(Bindings.MoveRight)) move.X += 1;
-        if (AnyDown(Bindings.MoveLeft)) move.X -= 1;
         var look = Vector2.Zero;
         if (pad)
         {
@@ -57,6 +70,8 @@ internal sealed class RaylibInput
         input.SetMove(move);
 
         if (Raylib.IsMouseButtonDown(Bindings.LookButton)) look += Raylib.GetMouseDelta() * MouseLookSensitivity;
+        look *= LookScale;
+        if (InvertY) look.Y = -look.Y;
         input.SetLook(look);
 
         input.SetPointer(Raylib.GetMousePosition() / MathF.Max(0.01f, canvasScale));
@@ -76,22 +91,16 @@ internal sealed class RaylibInput
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
 
-    private static bool IsDown(InputBindings.Row row, bool pad)
-    {
-        if (AnyDown(row.Keys)) return true;
-        foreach (var m in row.Mouse)
-            if (Raylib.IsMouseButtonDown(m)) return true;
-        if (pad)
-            foreach (var b in row.Pad)
-                if (Raylib.IsGamepadButtonDown(0, b)) return true;
-        return false;
-    }
+    private static readonly Func<KeyboardKey, bool> KeyDown = k => Raylib.IsKeyDown(k);
+    private static readonly Func<MouseButton, bool> MouseDown = m => Raylib.IsMouseButtonDown(m);
+    private static readonly Func<GamepadButton, bool> PadDown = b => Raylib.IsGamepadButtonDown(0, b);
 
-    private static bool AnyDown(KeyboardKey[] keys)
+    private static GamepadButton PadPressed(bool pad)
     {
-        foreach (var k in keys)
-            if (Raylib.IsKeyDown(k)) return true;
-        return false;
+        if (!pad) return GamepadButton.Unknown;
+        for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonPressed(0, b)) return b;
+        return GamepadButton.Unknown;
     }
 
     private static bool Repeated(KeyboardKey[] keys)

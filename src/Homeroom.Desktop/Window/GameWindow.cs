@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeroom.Desktop.Audio;
 using Homeroom.Desktop.Input;
+using Homeroom.Platform.Settings;
 using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.UiDrawing;
 using Homeroom.Platform;
@@ -27,6 +28,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private readonly UiRenderer ui;
     private readonly RaylibAudioDevice? audio;
     private readonly RaylibInput input = new();
+    private readonly PreferencesApplier applier;
     private readonly UiPointerSystem pointer;
     private readonly TextWriter output;
     private readonly TextWriter error;
@@ -45,10 +47,11 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         this.error = error ?? output;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Homeroom");
+        var (width, height, fullscreen) = PreferencesApplier.StartSize(engine.Preferences, options);
+        Raylib.InitWindow(width, height, "Homeroom");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
         if (options.Screenshot is null) Raylib.SetTargetFPS(60);
 
         var fonts = FontLocator.Candidates(options.Font, contentDir);
@@ -61,6 +64,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         engine.Photos.Backend = photos;
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
+        applier = new PreferencesApplier(engine, options, input, quality);
         sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
@@ -121,7 +125,8 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     /// <summary>One frame: focus and window keys, input, then the engine's frame (which draws).</summary>
     public void Step()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            engine.Preferences.WindowMode = engine.Preferences.WindowMode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
         // Screenshots and play-throughs run the same whether or not the window has the focus.
         bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null && options.Autoplay is null;
         bool away = pauseWhenUnfocused && !Raylib.IsWindowFocused();
@@ -129,7 +134,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pointer.ScreenSize = screen;
-        input.Poll(engine.Input, Canvas.ScaleFor(screen), Raylib.GetFrameTime());
+        input.Poll(engine.Input, Canvas.ScaleFor(screen, engine.Preferences.UiScale), Raylib.GetFrameTime());
         BeforeFrame?.Invoke();
         engine.Frame(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
     }
@@ -178,7 +183,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private void DrawProblems(IReadOnlyList<string> problems)
     {
         if (problems.Count == 0) return;
-        float scale = Canvas.ScaleFor(screen);
+        float scale = Canvas.ScaleFor(screen, engine.Preferences.UiScale);
         float size = 18 * scale, line = size * 1.35f;
         int shown = Math.Min(problems.Count, 12);
         var panel = new UiRect(24 * scale, 24 * scale, screen.X - 48 * scale, line * (shown + 2) + 24 * scale);

@@ -52,6 +52,7 @@ public sealed class Preferences
 
     private float master = 1f, music = 1f, effects = 1f, speech = 1f;
     private bool speechOn = true;
+    private bool musicMuted;
     private float letterSeconds = DefaultLetterSeconds;
     private float textScale = 1f;
     private WindowMode windowMode = WindowMode.Windowed;
@@ -72,6 +73,9 @@ public sealed class Preferences
     public float EffectsVolume { get => effects; set => Set(ref effects, Volume(value), "effectsVolume"); }
     public float SpeechVolume { get => speech; set => Set(ref speech, Volume(value), "speechVolume"); }
     public bool SpeechOn { get => speechOn; set => Set(ref speechOn, value, "speechOn"); }
+
+    /// <summary>The music's mute, apart from its volume; the game's sound switch is kept in step with it.</summary>
+    public bool MusicMuted { get => musicMuted; set => Set(ref musicMuted, value, "musicMuted"); }
 
     /// <summary>Seconds between the typed letters of a dialogue line; 0 shows each line whole.</summary>
     public float LetterSeconds { get => letterSeconds; set => Set(ref letterSeconds, Clamp(value, MinLetterSeconds, MaxLetterSeconds, DefaultLetterSeconds), "letterSeconds"); }
@@ -130,6 +134,7 @@ public sealed class Preferences
         EffectsVolume = other.EffectsVolume;
         SpeechVolume = other.SpeechVolume;
         SpeechOn = other.SpeechOn;
+        MusicMuted = other.MusicMuted;
         LetterSeconds = other.LetterSeconds;
         TextScale = other.TextScale;
         WindowMode = other.WindowMode;

@@ -53,6 +53,9 @@ public sealed class PreferencesFile
     /// <summary>What went wrong with the stored file, in words for the player (empty when nothing did).</summary>
     public IReadOnlyList<string> Notices => notices;
 
+    /// <summary>True when the settings came from a file (or its backup), false on a first start or after damage.</summary>
+    public bool Existed { get; private set; }
+
     /// <summary>True when a change has not been written yet.</summary>
     public bool IsDirty { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class PreferencesFile
         {
             Preferences = read;
             onDisk = bytes;
+            Existed = true;
             return;
         }
         if (reason is not null) SetAside(FilePath, reason);
@@ -121,6 +125,7 @@ public sealed class PreferencesFile
         if (backup is not null)
         {
             Preferences = backup;
+            Existed = true;
             if (reason is not null) Notice("Your settings were restored from their backup.");
             try
             {
@@ -230,6 +235,7 @@ public sealed class PreferencesFile
             w.WriteNumber("effectsVolume", Round(p.EffectsVolume));
             w.WriteNumber("speechVolume", Round(p.SpeechVolume));
             w.WriteBoolean("speechOn", p.SpeechOn);
+            w.WriteBoolean("musicMuted", p.MusicMuted);
             w.WriteNumber("letterSeconds", Round(p.LetterSeconds));
             w.WriteNumber("textScale", Round(p.TextScale));
             w.WriteString("windowMode", p.WindowMode.ToString());
@@ -309,6 +315,7 @@ public sealed class PreferencesFile
                     case "effectsVolume": Number(v, prop.Name, problems, x => p.EffectsVolume = x, 0, 1); break;
                     case "speechVolume": Number(v, prop.Name, problems, x => p.SpeechVolume = x, 0, 1); break;
                     case "speechOn": Flag(v, prop.Name, problems, x => p.SpeechOn = x); break;
+                    case "musicMuted": Flag(v, prop.Name, problems, x => p.MusicMuted = x); break;
                     case "letterSeconds": Number(v, prop.Name, problems, x => p.LetterSeconds = x, Preferences.MinLetterSeconds, Preferences.MaxLetterSeconds); break;
                     case "textScale": Number(v, prop.Name, problems, x => p.TextScale = x, Preferences.MinTextScale, Preferences.MaxTextScale); break;
                     case "windowMode": Choice<WindowMode>(v, prop.Name, problems, x => p.WindowMode = x); break;

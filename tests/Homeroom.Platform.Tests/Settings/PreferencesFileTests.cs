@@ -10,7 +10,7 @@ public class PreferencesFileTests
     {
         var p = new Preferences
         {
-            MasterVolume = 0.5f, MusicVolume = 0f, EffectsVolume = 0.25f, SpeechVolume = 0.75f, SpeechOn = false,
+            MasterVolume = 0.5f, MusicVolume = 0f, EffectsVolume = 0.25f, SpeechVolume = 0.75f, SpeechOn = false, MusicMuted = true,
             LetterSeconds = 0.08f, TextScale = 1.5f, WindowMode = WindowMode.Fullscreen, WindowWidth = 1920, WindowHeight = 1080,
             UiScale = 1.25f, Shadows = true, Quality = GraphicsQuality.Low, CameraSensitivity = 2f, InvertY = true, HoldToggles = true,
         };
