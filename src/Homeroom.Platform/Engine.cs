@@ -72,6 +72,11 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         current = this;
         PreferencesSync.Attach(this);
+        Audio.Apply(Preferences);
+        Preferences.Changed += name =>
+        {
+            if (name is "masterVolume" or "musicVolume" or "musicMuted" or "effectsVolume" or "speechVolume") Audio.Apply(Preferences);
+        };
     }
 
     /// <summary>

@@ -346,9 +346,9 @@ public class SettingsScreen : Component
     {
         var row = Widget(page, title, Vector2.Zero, new Vector2(0, y), new Vector2(1080, RowHeight - 8));
         Label(Widget(row, "Label", Vector2.Zero, Vector2.Zero, new Vector2(380, RowHeight - 8)), title, 24, Ink).wrap = false;
-        TextButton(row, "Previous", "‹", Vector2.Zero, new Vector2(400, 6), new Vector2(52, 44), Blue).OnClick.AddListener(() => step(-1));
+        TextButton(row, "Previous", "<", Vector2.Zero, new Vector2(400, 6), new Vector2(52, 44), Blue).OnClick.AddListener(() => step(-1));
         var value = Label(Widget(row, "Value", Vector2.Zero, new Vector2(460, 0), new Vector2(252, RowHeight - 8)), "", 24, Ink, TextLabel.Alignment.Center);
-        TextButton(row, "Next", "›", Vector2.Zero, new Vector2(720, 6), new Vector2(52, 44), Blue).OnClick.AddListener(() => step(1));
+        TextButton(row, "Next", ">", Vector2.Zero, new Vector2(720, 6), new Vector2(52, 44), Blue).OnClick.AddListener(() => step(1));
         refreshers.Add(() => value.text = show());
         y += RowHeight;
     }
