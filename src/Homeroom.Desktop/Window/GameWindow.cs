@@ -60,8 +60,9 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         text = new TextRenderer(fonts.Count > 0 ? fonts[0] : null, engine.Log.Warning);
         sprites = new SpriteCache(contentDir, engine.Log.Warning);
         ui = new UiRenderer(text, sprites);
-        photos = new PhotoCamera(sprites, engine.Log);
+        photos = new PhotoCamera(sprites, engine.Log, () => engine.Photos.Day);
         engine.Photos.Backend = photos;
+        engine.Photos.Loader = photos;
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
         applier = new PreferencesApplier(engine, options, input, quality);

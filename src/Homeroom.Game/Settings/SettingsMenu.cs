@@ -6,4 +6,6 @@ namespace Homeroom.Game.Settings;
 public class SettingsMenu : Component
 {
     public void OpenSettings() => SettingsScreen.Open(Engine);
+
+    public void OpenAlbum() => AlbumScreen.Open(Engine);
 }
