@@ -4,9 +4,9 @@ using Homeroom.Platform.UI;
 namespace Homeroom.Game.Autoplay;
 
 /// <summary>
-/// The steps every school day's play-through begins with: the splash, the main menu's Play, the day in
-/// the day list (it must be unlocked in the progress found), the opening cutscene watched for a moment
-/// and skipped, and the task panel read and closed.
+/// The way into a day that the eighth and ninth days' play-throughs share: the menus into the day (it
+/// must be unlocked in the progress found), the opening cutscene watched for a moment and skipped, and
+/// the task panel read and closed.
 /// </summary>
 public static class DayStart
 {
@@ -40,19 +40,6 @@ public static class DayStart
         yield return p.Wait(0.5);
         p.Moment("task-panel");
         yield return p.Tap("/Canvas/Task/Card/OK");
-        yield return p.Until(() => InGameplay(p), 10, "gameplay");
+        yield return p.Until(() => SchoolDaySteps.InGameplay(p), 10, "gameplay");
     }
-
-    /// <summary>Waits a cutscene out (a player watching it), with a moment in the middle of it.</summary>
-    public static IEnumerator Cutscene(AutoplayPlayer p, string moment)
-    {
-        yield return p.Until(() => p.IsShown("/CutsceneCamera"), 10, "the cutscene to start");
-        yield return p.Wait(3);
-        p.Moment(moment);
-        yield return p.Until(() => InGameplay(p), 60, "the cutscene to end");
-    }
-
-    /// <summary>The player has control: her character is shown, no cutscene plays and no task panel covers the view.</summary>
-    public static bool InGameplay(AutoplayPlayer p)
-        => p.Character is { ActiveInHierarchy: true } && !p.IsShown("/CutsceneCamera") && !p.IsShown("/Canvas/Task");
 }

@@ -78,8 +78,8 @@ public sealed class GameAutoplay : AutoplayScript
             if (day == 10) break;
             if (day == 3)
             {
+                // Day 3's scene went with the menus; day 4's must still start clean of it.
                 yield return BuyACharacter(p);
-                before = null;
                 continue;
             }
             p.Begin($"next day after day {day}");

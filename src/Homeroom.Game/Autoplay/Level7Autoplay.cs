@@ -48,7 +48,7 @@ public class Level7Autoplay : AutoplayScript
     {
         p.Begin("win panel");
         if (p.IsShown(Fail))
-            throw AutoplayPlayer.Fail("the race was lost: " + (p.Find(Fail + "/Card/Text")?.GetComponent<TextLabel>()?.Text ?? "the fail panel shows"));
+            throw AutoplayPlayer.Fail($"the race was lost: \"{p.Find(Fail + "/Card/Text")?.GetComponent<TextLabel>()?.Text}\"");
         yield return p.Until(() => HasWon(p.Engine), 20, "the win panel");
         yield return p.Wait(1);
         p.Moment("win-panel");

@@ -44,7 +44,7 @@ public sealed class Level8Autoplay : AutoplayScript
         yield return p.Tap(Action);
 
         p.Begin("cutscene 19");
-        yield return DayStart.Cutscene(p, "cutscene-19");
+        yield return SchoolDaySteps.Cutscene(p, "cutscene-19");
 
         p.Begin("walk to the staff room");
         yield return p.Route(new Vector3(294f, 0, -4.2f), new Vector3(296.05f, 0, -1.6f), new Vector3(296.05f, 0, 2f),
@@ -57,7 +57,7 @@ public sealed class Level8Autoplay : AutoplayScript
         yield return p.Tap(Action);
 
         p.Begin("cutscene 20");
-        yield return DayStart.Cutscene(p, "cutscene-20");
+        yield return SchoolDaySteps.Cutscene(p, "cutscene-20");
 
         p.Begin("walk to the farm");
         yield return p.Route(new Vector3(316.5f, 0, 5.0f), new Vector3(316.5f, 0, 8f), new Vector3(301.5f, 0, 8f), new Vector3(285f, 0, 8f),

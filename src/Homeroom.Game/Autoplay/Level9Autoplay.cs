@@ -28,17 +28,17 @@ public sealed class Level9Autoplay : AutoplayScript
         p.Begin("walk to the shy student");
         yield return p.Wait(0.5);
         p.Moment("classroom");
-        // Along the front of the room, clear of the first row's chairs, then down the side aisle.
-        yield return p.Route(new Vector3(331.6f, 0, 11.4f), new Vector3(331.6f, 0, 14.9f));
+        // Along the front of the room, clear of the first row's chairs, to the desk by the door.
+        yield return p.Route(new Vector3(326.3f, 0, 11.85f), new Vector3(326.2f, 0, 12.4f));
         yield return p.Tap(Action);
 
         p.Begin("cutscene 23");
-        yield return DayStart.Cutscene(p, "cutscene-23");
+        yield return SchoolDaySteps.Cutscene(p, "cutscene-23");
 
         p.Begin("walk to the wardrobe");
         // The classroom door swings into the room round its hinge at x 328.3, the hall's into the hall
         // round x 332.2: she opens each from where the leaf cannot catch her.
-        yield return p.Route(new Vector3(331.6f, 0, 11.4f), new Vector3(326.8f, 0, 11.4f));
+        yield return p.Route(new Vector3(326.45f, 0, 11.35f));
         yield return p.Tap(Action);
         yield return p.Wait(1.5);
         yield return p.Route(new Vector3(327.3f, 0, 10.6f), new Vector3(327.3f, 0, 8.0f), new Vector3(333.4f, 0, 7.2f));
@@ -99,5 +99,5 @@ public sealed class Level9Autoplay : AutoplayScript
         p.Moment("win-panel");
     }
 
-    private static bool InGameplay(AutoplayPlayer p) => DayStart.InGameplay(p);
+    private static bool InGameplay(AutoplayPlayer p) => SchoolDaySteps.InGameplay(p);
 }

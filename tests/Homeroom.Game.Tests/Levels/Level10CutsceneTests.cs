@@ -13,7 +13,7 @@ namespace Homeroom.Game.Tests.Levels;
 /// <summary>
 /// The last day's two cutscenes on the real gameplay scene: cutscene mode for their length, the
 /// lifeguard's warning in a man's voice and her last line in her own, at least two shots each, and
-/// the endings (the task and the player where she stood; the day paid and the win panel) whether they
+/// the endings (the task and the player where she stood; the day paid, the credits and the win panel) whether they
 /// are watched or skipped.
 /// </summary>
 public class Level10CutsceneTests
@@ -126,11 +126,11 @@ public class Level10CutsceneTests
         }
         else
         {
-            // The year's credits roll first; skipped, they bring the day's panel.
-            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Credits").ActiveSelf, 200));
+            // The year's credits roll first; skipping them brings the win panel.
+            Assert.Equal(3000, day.Host.Engine.Settings.GetInt("Cash"));
+            Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Credits").ActiveSelf, 100));
             day.Host.Click("/Canvas/Credits/Skip");
             Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Win").ActiveSelf, 200));
-            Assert.Equal(3000, day.Host.Engine.Settings.GetInt("Cash"));
         }
     }
 }

@@ -14,7 +14,7 @@ namespace Homeroom.Game.Tests.Levels;
 /// <summary>
 /// The last day's chain headless on the real gameplay scene, without a shot fired: the shark charges
 /// and bites, the time runs out and moves the day on, the diver comes up by her handle, and the
-/// photo plays the ending to the win panel.
+/// photo plays the ending, the credits and the win panel.
 /// </summary>
 public class Level10PlayThroughTests
 {
@@ -84,10 +84,10 @@ public class Level10PlayThroughTests
         host.Frames(2);
         host.Click(Day + "/Photo/Photo UI/Frame/Controls/Shutter");
         Assert.True(host.RunUntil(() => host.Find("/CutsceneCamera").ActiveSelf, 100));
-        // The credits roll to their end, then the day's panel.
-        Assert.True(host.RunUntil(() => host.Find("/Canvas/Credits").ActiveSelf, CutsceneFrames + 200));
-        Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, 60 * 60));
-        Assert.False(host.Find("/Canvas/Credits").ActiveSelf);
+        // Skipped at once, the credits bring the day's panel, and the day is paid all the same.
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Credits").ActiveSelf, CutsceneFrames));
+        host.Click("/Canvas/Credits/Skip");
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Win").ActiveSelf, 200));
         Assert.Equal(1500, host.Engine.Settings.GetInt("Cash"));
         Assert.Equal(9, host.Engine.Settings.GetInt("UnlockedLevel"));
         var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");

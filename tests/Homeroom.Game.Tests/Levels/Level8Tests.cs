@@ -28,6 +28,8 @@ public class Level8Tests(ITestOutputHelper output)
         Assert.Equal(2, run.Host.Engine.Settings.GetInt("horse"));
         Assert.Equal(new[] { "main-menu", "cutscene-18", "task-panel", "courtyard", "cutscene-19", "staff-room", "cutscene-20", "farm", "hill", "market", "last-horse", "cutscene-21", "win-panel" }, run.Moments);
         Assert.Empty(run.Errors);
+        // Every step of the day's checklist is ticked.
+        Assert.Equal(-1, run.Host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps").Current);
         // She rode all the way: got down at the market, and every horse for sale stands in the ring.
         Assert.False(run.Host.Get<HorseController>(Day + "/Riding Horse").IsMounted);
         Assert.All(run.Host.Find(Day + "/Horses For Sale").Children, h => Assert.True(h.ActiveSelf));

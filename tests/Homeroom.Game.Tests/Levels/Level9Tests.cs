@@ -30,6 +30,8 @@ public class Level9Tests(ITestOutputHelper output)
         Assert.Equal(9, run.Host.Engine.Settings.GetInt("UnlockedLevel"));
         Assert.Equal(new[] { "main-menu", "cutscene-22", "task-panel", "classroom", "cutscene-23", "hall", "wardrobe", "dance", "cutscene-24", "viewfinder", "photo", "win-panel" }, run.Moments);
         Assert.Empty(run.Errors);
+        // Every step of the day's checklist is ticked.
+        Assert.Equal(-1, run.Host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps").Current);
 
         // She wears the colour she picked last (gold), the class its costumes, the stage its scenery.
         var top = run.Host.Get<SkinnedMeshRenderer>("/Teacher").GetMaterial(2);
