@@ -54,6 +54,7 @@ public sealed class Engine : IDisposable
     private readonly List<IFrameSystem>[] systems;
     private readonly Dictionary<Type, object> singletons = new();
     private double fixedAccumulator;
+    private double preferencesSavedAt = double.NegativeInfinity;
 
     public Engine(EngineOptions? options = null)
     {
@@ -203,7 +204,12 @@ public sealed class Engine : IDisposable
         scene?.FlushDestroyed();
         Scenes.ApplyPendingSwitch();
         if (Settings.IsDirty) Settings.Flush();
-        if (PreferencesFile is { IsDirty: true } prefs) prefs.SaveIfChanged();
+        // A slider drag changes a setting every frame: the file is written at most twice a second.
+        if (PreferencesFile is { IsDirty: true } prefs && Time.UnscaledTime - preferencesSavedAt >= 0.5)
+        {
+            prefs.SaveIfChanged();
+            preferencesSavedAt = Time.UnscaledTime;
+        }
         RunStage(FrameStage.Render);
     }
 

@@ -98,10 +98,17 @@ public class SettingsScreen : Component
         if (editor is not null) editor.Changed -= Refresh;
     }
 
+    private string? shownCapture;
+
     protected override void OnUpdate()
     {
         // A capture waits for a key; its row says so.
-        if (editor?.Capturing is not null && conflictLabel is not null)
+        if (editor?.Capturing != shownCapture)
+        {
+            shownCapture = editor?.Capturing;
+            Refresh();
+        }
+        if (editor?.Capturing is not null && conflictLabel is not null && !conflictLabel.text.StartsWith("Press ", StringComparison.Ordinal))
             conflictLabel.text = editor.CapturingDevice == BindingDevice.Keyboard
                 ? $"Press a key for \"{editor.Title(editor.Capturing)}\" (Escape keeps the old one)"
                 : $"Press a gamepad button for \"{editor.Title(editor.Capturing)}\" (Escape keeps the old one)";
