@@ -17,7 +17,7 @@ internal static class GameSetup
         engine.Device.ApplicationIdentifier = settings.ApplicationIdentifier;
         engine.Device.Links = settings.Links;
         var loader = GameBootstrap.Install(engine, contentFolder);
-        // Checked scenes are kept in the user's cache folder, so the next start reads no YAML.
+        // Checked scenes are kept in the user's cache folder, so the next start reads no scene YAML.
         if (loader is not null && CompiledPlanStore.DefaultFolder() is { } plans) loader.Compiled = new CompiledPlanStore(plans, engine.Log.Warning);
     }
 

@@ -8,7 +8,7 @@ namespace Homeroom.Desktop.Rendering;
 
 /// <summary>
 /// Draws each character (everything below a <see cref="SkinnedMeshRenderer"/>) in one draw per
-/// material instead of one per body part. The parts' vertices are uploaded once, in part space; every
+/// look (materials that differ only in colour share one) instead of one per body part. The parts' vertices are uploaded once, in part space; every
 /// frame only the parts' matrices go to the shader, which places each vertex by its part. The meshes
 /// are rebuilt only when the set of parts changes: a part added, removed, shown or hidden, or given
 /// another material, primitive or detail. Poses cost nothing but the matrices.
@@ -39,6 +39,9 @@ internal sealed unsafe class CharacterBatches : IDisposable
         public readonly List<(PMaterial Material, Mesh Mesh, int Triangles)> Meshes = new();
         public readonly Matrix4x4[] Models = new Matrix4x4[CharacterMeshBuilder.MaxParts];
         public readonly Matrix4x4[] Normals = new Matrix4x4[CharacterMeshBuilder.MaxParts];
+
+        /// <summary>Each part's own colour (parts of one look share a mesh but not a colour).</summary>
+        public readonly Vector4[] Colors = new Vector4[CharacterMeshBuilder.MaxParts];
         public Vector3 Centre;
         public float Radius;
         public bool Shadows;
@@ -224,6 +227,8 @@ internal sealed unsafe class CharacterBatches : IDisposable
             inverse.M24 = scale.Y;
             inverse.M34 = scale.Z;
             c.Normals[i] = inverse;
+            var color = c.Parts[i].material?.color ?? Homeroom.Platform.Color.White;
+            c.Colors[i] = new Vector4(color.R, color.G, color.B, color.A);
             float radius = MeshRenderer.BoundingRadius(c.Parts[i].mesh) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var p = t.Position;
             min = Vector3.Min(min, p - new Vector3(radius));
@@ -234,12 +239,14 @@ internal sealed unsafe class CharacterBatches : IDisposable
     }
 
     /// <summary>Hands the chunk's part matrices to a program (call before drawing one of its meshes).</summary>
-    public static void Apply(Chunk c, LitShader.Program program) => Apply(c, program.Shader.Id, program.PartModels, program.PartNormals);
+    public static void Apply(Chunk c, LitShader.Program program) => Apply(c, program.Shader.Id, program.PartModels, program.PartNormals, program.PartColors);
 
-    /// <summary>Hands the chunk's part matrices to a program by its uniform locations.</summary>
-    public static void Apply(Chunk c, uint shaderId, int models, int normals)
+    /// <summary>Hands the chunk's part matrices (and colours) to a program by its uniform locations.</summary>
+    public static void Apply(Chunk c, uint shaderId, int models, int normals, int colors = -1)
     {
         Rlgl.EnableShader(shaderId);
+        fixed (Vector4* k = c.Colors)
+            if (colors >= 0) Rlgl.SetUniform(colors, k, (int)ShaderUniformDataType.Vec4, c.Parts.Count);
         fixed (Matrix4x4* m = c.Models)
             if (models >= 0) Rlgl.SetUniformMatrices(models, m, c.Parts.Count);
         fixed (Matrix4x4* n = c.Normals)

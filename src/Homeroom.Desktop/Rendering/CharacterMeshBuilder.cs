@@ -8,7 +8,8 @@ namespace Homeroom.Desktop.Rendering;
 internal readonly record struct CharacterPart(PrimitiveKind Kind, MeshDetail Detail, PMaterial Material);
 
 /// <summary>
-/// The vertices of a character's parts that wear one material, each vertex kept in its part's own
+/// The vertices of a character's parts that wear one look (<see cref="CharacterMeshBuilder.SameLook"/>;
+/// <see cref="Material"/> is the first of them), each vertex kept in its part's own
 /// space and tagged with the part's index in the chunk (texture coordinate x), so the vertex shader
 /// places it with that part's matrix. <see cref="Pattern"/> holds the pattern position (the part-local
 /// position, scaled by the part's scale in the shader) and projection axis per vertex.
@@ -25,7 +26,8 @@ internal sealed class CharacterMesh
 }
 
 /// <summary>
-/// Groups a character's parts into one mesh per material. The parts are taken in chunks of at most
+/// Groups a character's parts into one mesh per look: parts whose materials differ only in their
+/// colour share a mesh (the shader takes each part's colour), so a plainly dressed person is one draw. The parts are taken in chunks of at most
 /// <see cref="MaxParts"/> (the shader holds that many part matrices); inside a chunk, meshes come in
 /// the order their materials first appear.
 /// </summary>
@@ -33,6 +35,15 @@ internal static class CharacterMeshBuilder
 {
     /// <summary>Part matrices one draw can hold (two 4x4 matrices each in the vertex shader's constants).</summary>
     public const int MaxParts = 24;
+
+    /// <summary>
+    /// True when two materials draw alike but for their colour: the same pattern (and its colour and
+    /// scale), highlight and emission, and both opaque or both see-through.
+    /// </summary>
+    public static bool SameLook(PMaterial a, PMaterial b)
+        => ReferenceEquals(a, b) || (a.pattern == b.pattern && a.shininess == b.shininess && a.emission == b.emission
+            && (a.color.A < 1f) == (b.color.A < 1f)
+            && (a.pattern == MaterialPattern.None || (a.patternColor == b.patternColor && a.patternScale == b.patternScale)));
 
     /// <summary>How many chunks a character of this many parts is drawn in.</summary>
     public static int Chunks(int parts) => (parts + MaxParts - 1) / MaxParts;
@@ -47,7 +58,7 @@ internal static class CharacterMeshBuilder
             var part = parts[first + i];
             CharacterMesh? target = null;
             foreach (var m in meshes)
-                if (ReferenceEquals(m.Material, part.Material))
+                if (SameLook(m.Material, part.Material))
                 {
                     target = m;
                     break;

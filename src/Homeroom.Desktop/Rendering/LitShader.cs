@@ -36,6 +36,8 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         uniform mat4 partModel[MAX_PARTS];
         uniform mat4 partNormal[MAX_PARTS];
+        uniform vec4 partColor[MAX_PARTS];
+        flat out vec4 fragBase;
         #endif
         out vec3 fragToEye;
         #define LIGHT_PER_VERTEX (SPECULAR == 0 && SHADOWS == 0)
@@ -63,6 +65,7 @@ internal sealed class LitShader : IDisposable
             vec4 world = partModel[part] * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(partNormal[part]) * vertexNormal);
             vec3 scale = partNormal[part][3].xyz;
+            fragBase = partColor[part];
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -159,10 +162,19 @@ internal sealed class LitShader : IDisposable
         }
         #endif
 
+        #if SKINNED
+        flat in vec4 fragBase;
+        #endif
+
         void main() {
-            vec4 albedo = baseColor;
+        #if SKINNED
+            vec4 base = fragBase;
+        #else
+            vec4 base = baseColor;
+        #endif
+            vec4 albedo = base;
         #if PATTERN > 0
-            albedo = mix(baseColor, patternColor, patternMix(fragLocal, fragAxis));
+            albedo = mix(base, patternColor, patternMix(fragLocal, fragAxis));
         #endif
         #if LIGHT_PER_VERTEX
             vec3 color = albedo.rgb * fragLight + emission;
@@ -217,7 +229,7 @@ internal sealed class LitShader : IDisposable
         public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess;
         public int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
         public int ShadowMap, ShadowTexel, LightVP;
-        public int PartModels = -1, PartNormals = -1;
+        public int PartModels = -1, PartNormals = -1, PartColors = -1;
 
         /// <summary>The frame whose shared values this program holds.</summary>
         public long Frame = -1;
@@ -348,6 +360,7 @@ internal sealed class LitShader : IDisposable
         program.LightVP = Loc("lightVP");
         program.PartModels = Loc("partModel");
         program.PartNormals = Loc("partNormal");
+        program.PartColors = Loc("partColor");
         Compiled++;
         return program;
     }

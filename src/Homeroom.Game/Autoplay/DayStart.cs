@@ -1,5 +1,4 @@
 using System.Collections;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;
 
@@ -13,23 +12,9 @@ public static class DayStart
     /// <summary>From the splash to the first moment of play on day <paramref name="day"/> (1 to 10).</summary>
     public static IEnumerator FromSplash(AutoplayPlayer p, int day, string openingMoment)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        var button = $"/Canvas/Levels/Level {day}";
-        // The screen unlocks the days before its first frame.
-        yield return p.Wait(0.2);
-        if (!p.PassMenus && p.Find(button)?.GetComponent<Button>() is not { Interactable: true })
-            throw AutoplayPlayer.Fail($"day {day} is locked in this progress (UnlockedLevel must be at least {day - 1})");
-        yield return p.Tap(button);
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, day);
 
         p.Begin("opening cutscene");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
         yield return p.Wait(3);
         p.Moment(openingMoment);

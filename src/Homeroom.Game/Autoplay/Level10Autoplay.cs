@@ -48,20 +48,9 @@ public sealed class Level10Autoplay : AutoplayScript
 
     public override IEnumerator Play(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Wait(0.5);
-        p.Moment("level-selection");
-        yield return p.Tap("/Canvas/Levels/Level 10");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 10, pictureTheList: true);
 
         p.Begin("cutscene 25");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/CutsceneCamera"), 30, "the opening cutscene");
         yield return p.Wait(4.5);
         p.Moment("cutscene-25");

@@ -23,18 +23,9 @@ public sealed class Level1Autoplay : AutoplayScript
 
     public override IEnumerator Play(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Tap("/Canvas/Levels/Level 1");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 1);
 
         p.Begin("cutscene 0");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
         yield return p.Wait(3);
         p.Moment("cutscene-0");

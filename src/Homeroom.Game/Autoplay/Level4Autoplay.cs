@@ -55,18 +55,9 @@ public class Level4Autoplay : AutoplayScript
     /// <summary>From the splash to the paper on the child's desk, its clock running.</summary>
     protected static IEnumerator ToThePaper(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Tap("/Canvas/Levels/Level 4");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 4);
 
         p.Begin("cutscene 10");
-        yield return p.UntilScene("GamePlay", 60);
         yield return OpeningAndTask(p);
 
         p.Begin("walk to the child");

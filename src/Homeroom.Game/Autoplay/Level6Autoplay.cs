@@ -22,18 +22,9 @@ public sealed class Level6Autoplay : AutoplayScript
 
     public override IEnumerator Play(AutoplayPlayer p)
     {
-        p.Begin("main menu");
-        yield return p.UntilScene("MainMenu");
-        p.Moment("main-menu");
-        yield return p.Tap("/Canvas/Menu/Play");
-
-        p.Begin("level selection");
-        yield return p.UntilScene("LevelSelection");
-        yield return p.Tap("/Canvas/Levels/Level 6");
-        yield return p.Tap("/Canvas/Play");
+        yield return SchoolDaySteps.FromMenuToDay(p, 6);
 
         p.Begin("cutscene 14");
-        yield return p.UntilScene("GamePlay", 60);
         yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene");
         yield return p.Wait(4.5);
         p.Moment("cutscene-14");

@@ -4,6 +4,7 @@ using System.Numerics;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;
 
@@ -14,8 +15,11 @@ namespace Homeroom.Game.Autoplay;
 /// </summary>
 public static class SchoolDaySteps
 {
-    /// <summary>From the main menu through the day list into day <paramref name="day"/> (1-based, as the list shows it).</summary>
-    public static IEnumerator FromMenuToDay(AutoplayPlayer p, int day)
+    /// <summary>
+    /// From the main menu through the day list into day <paramref name="day"/> (1-based, as the list
+    /// shows it); with <paramref name="pictureTheList"/> a moment of the day list first.
+    /// </summary>
+    public static IEnumerator FromMenuToDay(AutoplayPlayer p, int day, bool pictureTheList = false)
     {
         p.Begin("main menu");
         yield return p.UntilScene("MainMenu");
@@ -24,7 +28,20 @@ public static class SchoolDaySteps
 
         p.Begin("level selection");
         yield return p.UntilScene("LevelSelection");
-        yield return p.Tap($"/Canvas/Levels/Level {day}");
+        if (pictureTheList)
+        {
+            yield return p.Wait(0.5);
+            p.Moment("level-selection");
+        }
+        var button = $"/Canvas/Levels/Level {day}";
+        // The list unlocks the days before its first frame; a day still locked is said plainly.
+        if (!p.PassMenus)
+        {
+            yield return null;
+            if (p.Find(button)?.GetComponent<Button>() is not { Interactable: true })
+                throw AutoplayPlayer.Fail($"day {day} is locked in this progress (UnlockedLevel must be at least {day - 1})");
+        }
+        yield return p.Tap(button);
         yield return p.Tap("/Canvas/Play");
         yield return p.UntilScene("GamePlay", 60);
     }

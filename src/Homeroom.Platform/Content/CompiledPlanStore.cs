@@ -19,6 +19,7 @@ public sealed class CompiledPlanStore
     private readonly Action<string>? warn;
     private readonly object gate = new();
     private string? build;
+    private bool writeWarned;
 
     public CompiledPlanStore(string folder, Action<string>? warn = null)
     {
@@ -99,7 +100,7 @@ public sealed class CompiledPlanStore
         // Another build of the game or changed content: read the files again (and keep the new plan); nothing is wrong.
         if (image.Build != Build(loader))
         {
-            Passed++;
+            lock (gate) Passed++;
             return null;
         }
         stamps = new FileStamp[image.Files.Length];
@@ -107,7 +108,7 @@ public sealed class CompiledPlanStore
         {
             if (!TryHash(image.Files[i], out var hash, out var stamp) || hash != image.Hashes[i])
             {
-                Passed++;
+                lock (gate) Passed++;
                 return null;
             }
             stamps[i] = stamp;
@@ -153,7 +154,14 @@ public sealed class CompiledPlanStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn?.Invoke($"The compiled scene could not be kept in {Folder}: {e.Message}");
+            // Said once: a folder that cannot be written stays so for every scene after.
+            bool first;
+            lock (gate)
+            {
+                first = !writeWarned;
+                writeWarned = true;
+            }
+            if (first) warn?.Invoke($"Checked scenes cannot be kept in {Folder} ({e.Message}); each start reads the scene files.");
             try { File.Delete(temp); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }

@@ -7,16 +7,17 @@ namespace Homeroom.Platform.Content;
 
 /// <summary>
 /// A checked scene plan as it is kept on disk: every object, component and field value by name
-/// (types by assembly-qualified name, assets by the name they load by, references by build index),
+/// (types by assembly-qualified name, assets by the name they load by, references by build index,
+/// actions by their operation's name),
 /// and the files it was read from with their hashes. <see cref="From"/> makes one from a plan;
 /// <see cref="ToPlan"/> makes the plan again, binding every name anew, and throws
-/// <see cref="PlanImageException"/> when one no longer binds.
+/// <see cref="PlanImageException"/> when one no longer binds or names a type no scene file could.
 /// </summary>
 [MemoryPackable]
 internal sealed partial class PlanImage
 {
     /// <summary>Bump when the layout below changes: older files are then not read.</summary>
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     public int Format;
     public string Build = "";
@@ -122,7 +123,7 @@ internal sealed partial class PlanImage
         for (int i = 0; i < Objects.Length; i++)
             foreach (var ci in Objects[i].Components)
             {
-                var binding = TypeBinding.For(ctx.Type(ci.Type));
+                var binding = TypeBinding.For(ctx.ComponentType(ci.Type));
                 var pc = new PlannedComponent(binding, node) { Enabled = ci.Enabled };
                 foreach (var f in ci.Fields) pc.Fields.Add(new FieldSet(ctx.Field(binding, f.Name), f.Value.ToPlan(ctx), node));
                 if (ci.Resolved is { } resolved)
@@ -182,7 +183,6 @@ internal sealed partial class PlanImage
     internal sealed class Rebind(ContentLoader loader, string[] sourceFiles, string[] typeNames)
     {
         private readonly Type?[] types = new Type?[typeNames.Length];
-        private readonly Dictionary<(int, string, bool, string), MethodInfo> methods = new();
         public readonly ContentLoader Loader = loader;
         public PlannedObject[] Objects = Array.Empty<PlannedObject>();
 
@@ -192,16 +192,54 @@ internal sealed partial class PlanImage
             return types[index] ??= System.Type.GetType(typeNames[index], throwOnError: false) ?? throw new PlanImageException($"the type {typeNames[index]} is gone");
         }
 
-        /// <summary>A method by its declaring type, name and parameter types (looked up once per plan).</summary>
-        public MethodInfo Method(int declaring, string name, bool isStatic, int[] parameters)
+        /// <summary>A component type scene files may name (the loader's registry), nothing else.</summary>
+        public Type ComponentType(int index)
         {
-            var key = (declaring, name, isStatic, string.Join(",", parameters));
-            if (methods.TryGetValue(key, out var m)) return m;
-            var flags = BindingFlags.Public | BindingFlags.NonPublic | (isStatic ? BindingFlags.Static : BindingFlags.Instance);
-            m = Type(declaring).GetMethod(name, flags, null, parameters.Select(Type).ToArray(), null)
-                ?? throw new PlanImageException($"{Type(declaring).Name}.{name} is gone");
-            methods[key] = m;
-            return m;
+            var t = Type(index);
+            return typeof(Component).IsAssignableFrom(t) && Loader.Types.Owns(t) && !t.IsAbstract ? t : throw new PlanImageException($"{t.Name} is not a component type of the game");
+        }
+
+        /// <summary>A plain data type of the game's own (as a field of one may hold).</summary>
+        public Type DataType(int index)
+        {
+            var t = Type(index);
+            return Loader.Types.Owns(t) && !t.IsAbstract && !t.IsInterface && !typeof(Delegate).IsAssignableFrom(t) && !typeof(Component).IsAssignableFrom(t)
+                ? t : throw new PlanImageException($"{t.Name} is not a data type of the game");
+        }
+
+        public Type EnumType(int index) => Type(index) is { IsEnum: true } t ? t : throw new PlanImageException($"type {index} is not an enum");
+
+        /// <summary>A list a designer field may be: <c>List&lt;T&gt;</c> of a value type allowed here.</summary>
+        public Type ListType(int index)
+        {
+            var t = Type(index);
+            if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) throw new PlanImageException($"{t.Name} is not a list");
+            Allowed(t.GetGenericArguments()[0]);
+            return t;
+        }
+
+        public Type ActionListType(int index)
+        {
+            var t = Type(index);
+            if (t == typeof(ActionList)) return t;
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(ActionList<>))
+            {
+                Allowed(t.GetGenericArguments()[0]);
+                return t;
+            }
+            throw new PlanImageException($"{t.Name} is not an action list");
+        }
+
+        /// <summary>The type of a value a designer field may hold: array items, reference targets.</summary>
+        public Type ValueType(int index) => Allowed(Type(index));
+
+        private Type Allowed(Type t)
+        {
+            bool ok = t.IsPrimitive || t == typeof(string) || t.IsEnum || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Quaternion) || t == typeof(Color)
+                || t == typeof(SceneObject) || t == typeof(Transform) || Loader.Types.Owns(t) || Loader.Assets.Handles(t)
+                || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && Allowed(t.GetGenericArguments()[0]) is not null)
+                || (t.IsArray && Allowed(t.GetElementType()!) is not null);
+            return ok ? t : throw new PlanImageException($"{t.Name} is not a type a scene may hold");
         }
 
         /// <summary>A position as <c>file:line:column</c>, each made once.</summary>
@@ -226,6 +264,7 @@ internal sealed partial class PlanImage
 
         public object Asset(Type type, string name)
         {
+            if (!Loader.Assets.Handles(type)) throw new PlanImageException($"{type.Name} is not a kind of asset");
             var problems = new ContentProblems();
             return Loader.Assets.Load(type, name, null, problems) ?? throw new PlanImageException($"the {type.Name} {name} no longer loads");
         }
@@ -354,7 +393,6 @@ internal partial struct ValueImage
                     }
                     else if (Constant(a.Argument, null, types) is { } v) argument = v;
                     else return null;
-                    var parameters = a.CheckedMethod?.GetParameters() ?? Array.Empty<ParameterInfo>();
                     if (!TryPlace(a.Source, files, out var file, out var line, out var column)) return null;
                     actions[i] = new ActionImage
                     {
@@ -367,11 +405,6 @@ internal partial struct ValueImage
                         File = file,
                         Line = line,
                         Column = column,
-                        CheckedType = types.Of(a.CheckedType),
-                        MethodType = types.Of(a.CheckedMethod?.DeclaringType),
-                        Method = a.CheckedMethod?.Name,
-                        MethodStatic = a.CheckedMethod?.IsStatic ?? false,
-                        Parameters = parameters.Select(p => types.Of(p.ParameterType)).ToArray(),
                     };
                 }
                 return new ValueImage
@@ -443,7 +476,7 @@ internal partial struct ValueImage
         ValueKind.Float => (float)Number,
         ValueKind.Double => Number,
         ValueKind.String => Text ?? "",
-        ValueKind.Enum => System.Enum.ToObject(ctx.Type(Type), Integer),
+        ValueKind.Enum => System.Enum.ToObject(ctx.EnumType(Type), Integer),
         ValueKind.Vector2 => new Vector2(Vector.X, Vector.Y),
         ValueKind.Vector3 => new Vector3(Vector.X, Vector.Y, Vector.Z),
         ValueKind.Quaternion => new Quaternion(Vector.X, Vector.Y, Vector.Z, Vector.W),
@@ -458,23 +491,23 @@ internal partial struct ValueImage
         switch (Kind)
         {
             case ValueKind.Array:
-                return new ArrayValue(node, ctx.Type(Type), ItemsToPlan(ctx));
+                return new ArrayValue(node, ctx.ValueType(Type), ItemsToPlan(ctx));
             case ValueKind.List:
             {
-                var listType = ctx.Type(Type);
+                var listType = ctx.ListType(Type);
                 return new ListValue(node, () => (IList)Activator.CreateInstance(listType)!, ItemsToPlan(ctx), listType);
             }
             case ValueKind.Data:
             {
-                var binding = TypeBinding.For(ctx.Type(Type));
+                var binding = TypeBinding.For(ctx.DataType(Type));
                 var fields = (Fields ?? Array.Empty<FieldImage>()).Select(f => (ctx.Field(binding, f.Name), f.Value.ToPlan(ctx))).ToArray();
                 return new DataValue(node, binding, fields);
             }
             case ValueKind.Path:
-                return new ResolvedPathValue(node, ctx.Object((int)Integer), (Fetch)(int)Number, ctx.Type(Type));
+                return new ResolvedPathValue(node, ctx.Object((int)Integer), (Fetch)(int)Number, ctx.ValueType(Type));
             case ValueKind.Actions:
             {
-                var kind = ActionListValue.Kind.For(ctx.Type(Type));
+                var kind = ActionListValue.Kind.For(ctx.ActionListType(Type));
                 var actions = (Actions ?? Array.Empty<ActionImage>()).Select(a => a.ToAction(ctx)).ToArray();
                 return new ResolvedActionListValue(node, actions, kind);
             }
@@ -504,18 +537,16 @@ internal sealed partial class ActionImage
     public ValueImage? Argument;
     public int ArgumentObject = -1;
     public int File, Line, Column;
-    public int CheckedType = -1;
-    public int MethodType = -1;
-    public string? Method;
-    public bool MethodStatic;
-    public int[] Parameters = Array.Empty<int>();
 
+    /// <summary>
+    /// The action again. The operation is looked up by its name when the scene is built, as for an
+    /// action made at run time: a method named in a cache file is never called as it stands.
+    /// </summary>
     public ResolvedActionListValue.Action ToAction(PlanImage.Rebind ctx)
     {
-        MethodInfo? method = Method is not null && MethodType >= 0 ? ctx.Method(MethodType, Method, MethodStatic, Parameters) : null;
         var argument = Argument?.ArgumentValue(ctx);
         var argumentObject = ArgumentObject >= 0 ? ctx.Object(ArgumentObject) : null;
         return new ResolvedActionListValue.Action(ctx.Object(Target), ComponentType, Operation, (ActionArgumentKind)Kind, argument, argumentObject,
-            ctx.Where(File, Line, Column), CheckedType < 0 ? null! : ctx.Type(CheckedType), method!, Argument is { Kind: ValueKind.Asset } a ? a.Text : null);
+            ctx.Where(File, Line, Column), null!, null!, Argument is { Kind: ValueKind.Asset } a ? a.Text : null);
     }
 }

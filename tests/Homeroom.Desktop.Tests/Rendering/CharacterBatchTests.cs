@@ -58,14 +58,18 @@ public class CharacterBatchTests
         Assert.All(parts, p => Assert.True(batches.Owns(p)));
         Assert.False(batches.Owns(scene.Find("/Crate")!.GetComponent<MeshRenderer>()!));
 
-        // One mesh per distinct material, together holding every part's triangles, each vertex tagged with its part.
-        var materials = parts.Select(p => p.material).Distinct().Count();
+        // One mesh per look (materials alike but for colour), together holding every part's triangles, each vertex tagged with its part.
+        var looks = new List<PMaterial>();
+        foreach (var p in parts)
+            if (!looks.Any(l => CharacterMeshBuilder.SameLook(l, p.material!))) looks.Add(p.material!);
+        int materials = looks.Count;
+        Assert.True(parts.Select(p => p.material).Distinct().Count() > materials, "plain slot colours share a mesh");
         Assert.Equal(materials, chunk.Meshes.Count);
         Assert.Equal(materials, gpu.Uploaded.Count);
         Assert.Equal(parts.Sum(p => PrimitiveGeometry.Build(p.mesh, p.detail).TriangleCount), chunk.Triangles);
         foreach (var (material, mesh) in chunk.Meshes.Select((m, i) => (m.Material, gpu.Uploaded[i])))
         {
-            var wearing = Enumerable.Range(0, parts.Count).Where(i => ReferenceEquals(chunk.Parts[i].material, material)).ToHashSet();
+            var wearing = Enumerable.Range(0, parts.Count).Where(i => CharacterMeshBuilder.SameLook(chunk.Parts[i].material!, material)).ToHashSet();
             Assert.All(mesh.TexCoords, uv => Assert.Contains((int)uv.X, wearing));
             Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Positions.Count - 1));
         }
@@ -103,7 +107,9 @@ public class CharacterBatchTests
         skin.SetMaterial("top", red);
         batches.Update(world);
         Assert.Equal(2, batches.Rebuilds);
-        Assert.Contains(batches.Chunks[0].Meshes, m => ReferenceEquals(m.Material, red));
+        int top = batches.Chunks[0].Parts.FindIndex(p => ReferenceEquals(p.material, red));
+        Assert.True(top >= 0);
+        Assert.Equal(new Vector4(0.9f, 0.1f, 0.1f, 1f), batches.Chunks[0].Colors[top]);
         Assert.Equal(gpu.Uploaded.Count - batches.Chunks[0].Meshes.Count, gpu.Unloaded);
 
         var hidden = Parts(scene)[0];
@@ -124,7 +130,7 @@ public class CharacterBatchTests
     public void Parts_beyond_what_one_draw_holds_go_to_further_chunks_with_their_own_indices()
     {
         var a = new PMaterial("A");
-        var b = new PMaterial("B");
+        var b = new PMaterial("B") { pattern = MaterialPattern.Stripes };
         var looks = Enumerable.Range(0, CharacterMeshBuilder.MaxParts + 6)
             .Select(i => new CharacterPart(i % 3 == 0 ? PrimitiveKind.Cube : PrimitiveKind.Sphere, MeshDetail.Low, i % 2 == 0 ? a : b)).ToList();
         Assert.Equal(2, CharacterMeshBuilder.Chunks(looks.Count));

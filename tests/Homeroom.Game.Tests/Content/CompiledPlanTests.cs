@@ -112,6 +112,50 @@ public sealed class CompiledPlanTests : IDisposable
         Assert.Contains(warnings, w => w.Contains(file) && w.Contains("damaged"));
     }
 
+    [Fact]
+    public void A_plan_naming_a_type_no_scene_file_could_is_passed_over()
+    {
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Room.scene.yaml"),
+            "format: 1\nobjects:\n  - name: Lamp\n    components:\n      AudioSource: {}\n");
+        using var engine = new Engine();
+        var store = Store();
+        Loader(content, store).BuildNow("Room", new Scene(engine, "Room"));
+        var file = store.FileFor(Path.Combine(content, "scenes", "Room.scene.yaml"));
+        // Someone edits the kept plan so the component becomes a type of the runtime's.
+        var image = MemoryPack.MemoryPackSerializer.Deserialize<PlanImage>(File.ReadAllBytes(file))!;
+        int audio = Array.FindIndex(image.Types, t => t.StartsWith("Homeroom.Platform.Audio.AudioSource", StringComparison.Ordinal));
+        image.Types[audio] = typeof(FileSystemWatcher).AssemblyQualifiedName!;
+        File.WriteAllBytes(file, MemoryPack.MemoryPackSerializer.Serialize(image));
+
+        var again = Store();
+        var scene = new Scene(engine, "Room");
+        Loader(content, again).BuildNow("Room", scene);
+        Assert.NotNull(scene.Roots[0].GetComponent<Homeroom.Platform.Audio.AudioSource>());
+        Assert.Equal((0, 1), (again.Loaded, again.Passed));
+        Assert.Contains(warnings, w => w.Contains("no longer fits") && w.Contains("not a component type"));
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_is_said_once_and_scenes_still_load()
+    {
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Room.scene.yaml"), "format: 1\nobjects:\n  - name: Lamp\n    transform: { position: [1, 2, 3] }\n");
+        File.WriteAllText(Path.Combine(content, "scenes", "Hall.scene.yaml"), "format: 1\nobjects:\n  - name: Bench\n");
+        // A file stands where the cache folder would be made.
+        var blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        using var engine = new Engine();
+        var store = new CompiledPlanStore(blocked, warnings.Add);
+        var loader = Loader(content, store);
+        loader.BuildNow("Room", new Scene(engine, "Room"));
+        loader.BuildNow("Hall", new Scene(engine, "Hall"));
+        Assert.Equal(0, store.Written);
+        Assert.Single(warnings, w => w.Contains(blocked));
+    }
+
     private void Vector(string content, Engine engine, CompiledPlanStore store, out System.Numerics.Vector3 position)
     {
         var scene = new Scene(engine, "Room");
