@@ -221,16 +221,19 @@ public class AlbumScreen : Component
         deleteButton = delete.SceneObject;
         deleteButton.SetActive(false);
 
-        confirm = Widget(SceneObject, "Confirm", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 240));
+        // The question covers the album, so nothing behind it takes a click while it is asked.
+        confirm = Stretch(SceneObject, "Confirm");
+        confirm.AddComponent<Image>().color = new Color(0.07f, 0.09f, 0.15f, 0.6f);
         confirm.SetActive(false);
-        var confirmBack = confirm.AddComponent<Image>();
+        var question = Widget(confirm, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 240));
+        var confirmBack = question.AddComponent<Image>();
         confirmBack.color = Color.White;
         confirmBack.cornerRadius = 24;
-        Label(Widget(confirm, "Question", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(500, 80), new Vector2(0.5f, 0)),
+        Label(Widget(question, "Question", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(500, 80), new Vector2(0.5f, 0)),
             "Delete this photo? It is removed from your pictures folder.", 26, Ink, TextLabel.Alignment.Center);
-        TextButton(confirm, "Yes", "Delete", new Vector2(0.5f, 1), new Vector2(-110, -28), new Vector2(200, 60), new Color(0.94f, 0.27f, 0.27f))
+        TextButton(question, "Yes", "Delete", new Vector2(0.5f, 1), new Vector2(-110, -28), new Vector2(200, 60), new Color(0.94f, 0.27f, 0.27f))
             .OnClick.AddListener(ConfirmDelete);
-        TextButton(confirm, "No", "Keep", new Vector2(0.5f, 1), new Vector2(110, -28), new Vector2(200, 60), new Color(0.42f, 0.45f, 0.5f))
+        TextButton(question, "No", "Keep", new Vector2(0.5f, 1), new Vector2(110, -28), new Vector2(200, 60), new Color(0.42f, 0.45f, 0.5f))
             .OnClick.AddListener(() => confirm.SetActive(false));
 
         var back = TextButton(card, "Back", "Back", new Vector2(1, 1), new Vector2(-40, -24), new Vector2(180, 60), new Color(0.13f, 0.65f, 0.35f));

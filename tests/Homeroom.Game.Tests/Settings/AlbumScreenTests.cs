@@ -65,10 +65,10 @@ public class AlbumScreenTests
         var shown = album.Shown!;
         Assert.Equal(album.Photos[8], shown);
         host.Click(Root("Card/Delete"));
-        host.Click(Root("Confirm/No"));
+        host.Click(Root("Confirm/Card/No"));
         Assert.True(File.Exists(shown.Path));
         host.Click(Root("Card/Delete"));
-        host.Click(Root("Confirm/Yes"));
+        host.Click(Root("Confirm/Card/Yes"));
         Assert.False(File.Exists(shown.Path));
         Assert.False(File.Exists(PhotoAlbum.NoteOf(shown.Path)));
         Assert.Equal(8, album.Photos.Count);
