@@ -63,14 +63,26 @@ public sealed class PreferencesFile
     internal int WriteCount { get; private set; }
 
     /// <summary>
-    /// Reads the settings of <paramref name="folder"/> (created when missing): the file's, else the
-    /// backup's, else the defaults.
+    /// Reads the settings of <paramref name="folder"/>: the file's, else the backup's, else the
+    /// defaults. The folder is created by the first save.
     /// </summary>
-    /// <exception cref="IOException">The folder cannot be created.</exception>
+    /// <exception cref="IOException">The folder is not a valid path, or a file is in its place.</exception>
     public static PreferencesFile Open(string folder, DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var file = new PreferencesFile(DataFolder.EnsureExists(folder), log);
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new IOException($"The config folder '{folder}' is not a valid path: {e.Message}", e);
+        }
+        if (File.Exists(full)) throw new IOException($"The config folder '{full}' cannot be used: a file of that name is in the way.");
+        // The folder is made by the first save: a run that changes no setting leaves no trace.
+        var file = new PreferencesFile(full, log);
         TryDelete(Path.Combine(file.Folder, TempFileName));
         TryDelete(Path.Combine(file.Folder, BackupTempFileName));
         file.Load();
@@ -194,6 +206,7 @@ public sealed class PreferencesFile
 
     private void WriteAtomically(byte[] bytes)
     {
+        DataFolder.EnsureExists(Folder);
         var temp = Path.Combine(Folder, TempFileName);
         WriteDurably(temp, bytes);
         var previous = onDisk;

@@ -25,13 +25,15 @@ public class PreferencesFileTests
     public void EverySetting_SurvivesARestart()
     {
         using var temp = new TempFolder();
-        var first = PreferencesFile.Open(temp.Path, new DebugLog());
-        Assert.False(File.Exists(first.FilePath));
+        var folder = Path.Combine(temp.Path, "config");
+        var first = PreferencesFile.Open(folder, new DebugLog());
+        first.SaveIfChanged();
+        Assert.False(Directory.Exists(folder));
         first.Preferences.CopyFrom(Changed());
         Assert.True(first.IsDirty);
         first.SaveIfChanged();
 
-        var second = PreferencesFile.Open(temp.Path, new DebugLog());
+        var second = PreferencesFile.Open(folder, new DebugLog());
         Assert.Empty(second.Notices);
         Assert.Equal(Describe(Changed()), Describe(second.Preferences));
     }
