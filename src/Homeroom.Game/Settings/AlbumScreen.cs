@@ -64,6 +64,7 @@ public class AlbumScreen : Component
     public void Close()
     {
         UnloadSprites();
+        OverlayBlock.Uncover(SceneObject);
         SceneObject.Destroy();
     }
 
@@ -134,11 +135,19 @@ public class AlbumScreen : Component
         ShowPage();
     }
 
-    protected override void OnCreate() => Build();
+    protected override void OnCreate()
+    {
+        Build();
+        OverlayBlock.Cover(SceneObject);
+    }
 
     protected override void OnStart() => Reload();
 
-    protected override void OnDestroyed() => UnloadSprites();
+    protected override void OnDestroyed()
+    {
+        OverlayBlock.Uncover(SceneObject);
+        UnloadSprites();
+    }
 
     private void ShowPage()
     {

@@ -60,6 +60,7 @@ public class SettingsScreen : Component
     public void Close()
     {
         editor?.CancelCapture();
+        OverlayBlock.Uncover(SceneObject);
         SceneObject.Destroy();
     }
 
@@ -90,10 +91,12 @@ public class SettingsScreen : Component
         if (editor is not null) editor.Changed += Refresh;
         Refresh();
         ShowSection(0);
+        OverlayBlock.Cover(SceneObject);
     }
 
     protected override void OnDestroyed()
     {
+        OverlayBlock.Uncover(SceneObject);
         prefs.Changed -= OnChanged;
         if (editor is not null) editor.Changed -= Refresh;
     }

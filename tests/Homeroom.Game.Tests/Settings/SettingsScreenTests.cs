@@ -179,4 +179,36 @@ public class SettingsScreenTests
         Assert.Null(SettingsScreen.Showing(f.Host.Engine));
         Assert.True(screen.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("album")]
+    public void WhileAnOverlayIsOpen_TheScreenUnderItDoesNotAnswer(string which)
+    {
+        using var host = new HeadlessHost();
+        int quits = 0;
+        host.Start(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var quit = canvas.CreateChild("Quit").AddComponent(new Button { input = Homeroom.Platform.Input.PlayerInput.Back });
+            quit.OnClick.AddListener(() => quits++);
+        });
+        Func<bool> open = which == "settings"
+            ? () => SettingsScreen.Showing(host.Engine) is not null
+            : () => AlbumScreen.Showing(host.Engine) is not null;
+        if (which == "settings") SettingsScreen.Open(host.Engine);
+        else AlbumScreen.Open(host.Engine, Path.Combine(Path.GetTempPath(), "homeroom-no-album-" + Guid.NewGuid().ToString("N")));
+        host.Frame();
+
+        host.Engine.Input.Tap(Homeroom.Platform.Input.PlayerInput.Back);
+        host.Frames(3);
+        Assert.False(open());
+        Assert.Equal(0, quits);
+
+        // Closed, the screen answers again.
+        host.Engine.Input.Tap(Homeroom.Platform.Input.PlayerInput.Back);
+        host.Frames(3);
+        Assert.Equal(1, quits);
+    }
 }
