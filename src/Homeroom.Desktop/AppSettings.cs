@@ -39,6 +39,8 @@ internal sealed record AppSettings(string ApplicationIdentifier, WebLinks Links)
             string Text(string key, string current, bool isAddress)
             {
                 if (!doc.RootElement.TryGetProperty(key, out var v)) return current;
+                // An empty address is one not configured: the menu hides its button.
+                if (isAddress && v.ValueKind == JsonValueKind.String && string.IsNullOrWhiteSpace(v.GetString())) return "";
                 if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
                 {
                     problems.Add($"{shown}: \"{key}\" must be a non-empty string");

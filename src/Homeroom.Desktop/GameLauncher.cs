@@ -6,6 +6,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Settings;
+using Homeroom.Platform.UI;
 using Homeroom.Platform.Speech;
 
 namespace Homeroom.Desktop;
@@ -65,6 +66,8 @@ internal static class GameLauncher
         // Headless runs repeat: the game's random choices (a day picked for the menu's Play) too.
         if (options.Headless) engine.Device.Reseed(HeadlessRandomSeed);
         GameSetup.Configure(engine, ContentRoot.FindFolder());
+        var notices = NoticeBoard.Install(engine);
+        foreach (var notice in ProgressStorage.Notices(settings)) notices.Show(notice, 8f);
         AutoplayRunner? autoplay = null;
         if (options.Autoplay is { } name)
         {

@@ -38,6 +38,8 @@ public static class GameBootstrap
         }
         else engine.Log.Warning("No content folder was found; only built-in scenes are available.");
         UiPointerSystem.Install(engine);
+        // Notices wait while a cutscene has the screen.
+        NoticeBoard.Install(engine).Hold = static _ => TimelineManager.CutscenePlaying;
         return loader;
     }
 

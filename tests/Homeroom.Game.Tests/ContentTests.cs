@@ -62,16 +62,47 @@ public class ContentTests
         using var host = new HeadlessHost(0.02f);
         var launcher = new Platform.Device.RecordingUrlLauncher();
         host.Engine.Device.Launcher = launcher;
+        host.Engine.Device.Links = new Platform.Device.WebLinks("https://store.test", "https://maker.test/games", "https://maker.test/privacy");
         ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
         host.Load("MainMenu");
         host.Frame();
         host.Click("/Canvas/Privacy");
         host.Click("/Canvas/Menu/Rate");
         Assert.Equal(2, launcher.Opened.Count);
+        // Quit asks first; keeping on playing closes the question.
         host.Click("/Canvas/Menu/Quit");
+        Assert.False(host.Engine.QuitRequested);
+        Assert.True(host.Find("/Canvas/Quit Question").ActiveSelf);
+        host.Click("/Canvas/Quit Question/Card/Stay");
+        Assert.False(host.Find("/Canvas/Quit Question").ActiveSelf);
+        host.Click("/Canvas/Menu/Quit");
+        host.Click("/Canvas/Quit Question/Card/Quit");
         Assert.True(host.Engine.QuitRequested);
         host.Click("/Canvas/Menu/Play");
         Assert.True(host.Find("/Canvas/Loading").ActiveSelf);
+    }
+
+    [Theory]
+    // Nothing configured (the shipped settings): the three page buttons go, Credits and Quit move up.
+    [InlineData("", "", "", new[] { "Play", "Characters", "Credits", "Quit" }, false)]
+    [InlineData("", "https://maker.test/games", "https://maker.test/privacy", new[] { "Play", "Characters", "More Games", "Credits", "Quit" }, true)]
+    [InlineData("https://store.test", "https://maker.test/games", "", new[] { "Play", "Characters", "Rate", "More Games", "Credits", "Quit" }, false)]
+    public void The_main_menu_hides_the_buttons_of_pages_without_an_address_and_closes_the_gap(string store, string more, string privacy, string[] shown, bool privacyShown)
+    {
+        using var host = new HeadlessHost(0.02f);
+        host.Engine.Device.Links = new Platform.Device.WebLinks(store, more, privacy);
+        ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
+        host.Load("MainMenu");
+        host.Frames(2);
+        var column = host.Find("/Canvas/Menu").Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(shown, column.Select(c => c.Name));
+        Assert.Equal(privacyShown, host.Find("/Canvas/Privacy").ActiveSelf);
+        // The column keeps its spacing: each button 16 below the one above (Play 20).
+        for (int i = 1; i < column.Count; i++)
+        {
+            var above = Canvas.RectOf(column[i - 1]);
+            Assert.Equal(i == 1 ? 20 : 16, Canvas.RectOf(column[i]).Y - above.Bottom, 0.01f);
+        }
     }
 
     [Fact]

@@ -187,7 +187,7 @@ public class GameManagerTests
         Assert.True(level.Host.Find("/UI/Reward").ActiveSelf);
         level.Game.rewardVideo();
         Assert.Equal(650, PlayerPrefsManager.CashPref);
-        Assert.Equal("650", level.Host.Get<TextLabel>("/UI/Earnings").Text);
+        Assert.Equal("Cash: 650", level.Host.Get<TextLabel>("/UI/Earnings").Text);
         Assert.False(level.Host.Find("/UI/Reward").ActiveSelf);
     }
 

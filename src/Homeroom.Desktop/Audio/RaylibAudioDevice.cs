@@ -39,7 +39,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameSystem, IDisposabl
     /// <summary>Opens the sound device; with none, logs one line and returns null (the game then runs silent).</summary>
     public static RaylibAudioDevice? Open(DebugLog log, Func<string, SynthRecipe?>? recipes = null)
     {
-        // raylib's own warning would repeat the line below.
+        // raylib's own warning would repeat the line below, and ALSA's probing of absent cards prints
+        // a screenful of its own.
+        AlsaQuiet.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

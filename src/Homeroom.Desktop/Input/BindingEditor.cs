@@ -17,8 +17,10 @@ internal sealed class BindingEditor : IBindingEditor
     // The kinds of play, each with the rows that answer at the same time.
     private static readonly string[][] Groups =
     [
-        ["Action", "Door", "Jump", "Run", "Walk", "Task", "Skip", "Pause", "Mute", "MoveForward", "MoveBack", "MoveLeft", "MoveRight"],
-        ["Action", "Brake", "SteerLeft", "SteerRight", "Task", "Skip", "Pause", "Mute"],
+        ["Action", "Door", "Jump", "Run", "Walk", "Task", "Pause", "Mute", "MoveForward", "MoveBack", "MoveLeft", "MoveRight"],
+        ["Action", "Brake", "SteerLeft", "SteerRight", "Task", "Pause", "Mute"],
+        ["Skip", "Mute"],
+        ["Submit", "NavigateUp", "NavigateDown", "NavigateLeft", "NavigateRight", "Back"],
         ["Action", "Climb", "Task", "Pause", "Mute"],
         ["Fire", "Task", "Pause", "Mute", "MoveForward", "MoveBack", "MoveLeft", "MoveRight"],
         ["Confirm", "Back", "Previous", "Next", "Buy", "Characters", "Choice1", "Choice2", "Choice3", "Choice4", "Mute"],
@@ -42,6 +44,9 @@ internal sealed class BindingEditor : IBindingEditor
     public IReadOnlyList<string> Rows => rowNames;
 
     public string? Capturing { get; private set; }
+
+    /// <summary>True while the key or button a capture took is still held (the game does not see it yet).</summary>
+    public bool HoldsAfterCapture => heldAfterCapture is not null;
 
     public BindingDevice CapturingDevice { get; private set; }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Settings;
 using Raylib_cs;
@@ -15,7 +14,7 @@ namespace Homeroom.Desktop.Input;
 internal sealed class InputBindings
 {
     /// <summary>One logical input and what presses it.</summary>
-    public sealed class Row(PlayerInput input, KeyboardKey[] keys, GamepadButton[] pad, MouseButton[]? mouse = null, bool repeats = false)
+    public sealed class Row(PlayerInput input, KeyboardKey[] keys, GamepadButton[] pad, MouseButton[]? mouse = null, bool repeats = false, bool? shift = null)
     {
         public PlayerInput Input { get; } = input;
 
@@ -27,6 +26,9 @@ internal sealed class InputBindings
 
         /// <summary>A held key repeats the press (text editing and stepping through lists).</summary>
         public bool Repeats { get; } = repeats;
+
+        /// <summary>The keys count only with Shift held (true), only without it (false), or either way (null).</summary>
+        public bool? Shift { get; } = shift;
     }
 
     private static KeyboardKey[] K(params KeyboardKey[] keys) => keys;
@@ -50,7 +52,7 @@ internal sealed class InputBindings
         new(PlayerInput.Climb, K(KeyboardKey.W, KeyboardKey.Up), P(GamepadButton.LeftFaceUp)),
         new(PlayerInput.Fire, K(KeyboardKey.Space), P(GamepadButton.RightTrigger2)),
         new(PlayerInput.Task, K(KeyboardKey.T), P(GamepadButton.LeftFaceDown)),
-        new(PlayerInput.Skip, K(KeyboardKey.Tab), P(GamepadButton.MiddleLeft)),
+        new(PlayerInput.Skip, K(KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter), P(GamepadButton.RightFaceDown, GamepadButton.MiddleRight)),
         new(PlayerInput.Pause, K(KeyboardKey.Escape), P(GamepadButton.MiddleRight)),
         new(PlayerInput.Mute, K(KeyboardKey.M), NoPad),
         new(PlayerInput.Confirm, K(KeyboardKey.Enter, KeyboardKey.KpEnter), P(GamepadButton.RightFaceDown)),
@@ -67,6 +69,13 @@ internal sealed class InputBindings
         new(PlayerInput.EraseForward, K(KeyboardKey.Delete), NoPad, repeats: true),
         new(PlayerInput.First, K(KeyboardKey.Home), NoPad),
         new(PlayerInput.Last, K(KeyboardKey.End), NoPad),
+        new(PlayerInput.Submit, K(KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space), P(GamepadButton.RightFaceDown)),
+        new(PlayerInput.NavigateUp, K(KeyboardKey.Up), P(GamepadButton.LeftFaceUp), repeats: true),
+        new(PlayerInput.NavigateDown, K(KeyboardKey.Down), P(GamepadButton.LeftFaceDown), repeats: true),
+        new(PlayerInput.NavigateLeft, K(KeyboardKey.Left), P(GamepadButton.LeftFaceLeft), repeats: true),
+        new(PlayerInput.NavigateRight, K(KeyboardKey.Right), P(GamepadButton.LeftFaceRight), repeats: true),
+        new(PlayerInput.FocusNext, K(KeyboardKey.Tab), NoPad, repeats: true, shift: false),
+        new(PlayerInput.FocusPrevious, K(KeyboardKey.Tab), NoPad, repeats: true, shift: true),
     });
 
     private readonly Row[] rows;
@@ -80,6 +89,9 @@ internal sealed class InputBindings
     public KeyboardKey[] MoveBack { get; set; } = K(KeyboardKey.S, KeyboardKey.Down);
     public KeyboardKey[] MoveLeft { get; set; } = K(KeyboardKey.A, KeyboardKey.Left);
     public KeyboardKey[] MoveRight { get; set; } = K(KeyboardKey.D, KeyboardKey.Right);
+
+    /// <summary>Left-stick deflection that counts as a navigation press in menus.</summary>
+    public float StickNavigateThreshold { get; set; } = 0.6f;
 
     /// <summary>The mouse button that turns mouse movement into <see cref="InputAxis.Look"/>; the right stick looks too.</summary>
     public MouseButton LookButton { get; set; } = MouseButton.Right;
@@ -172,43 +184,6 @@ internal sealed class InputBindings
             else problems?.Add($"\"{n}\" (bound to {row}) is not a {(typeof(T) == typeof(KeyboardKey) ? "key" : typeof(T) == typeof(GamepadButton) ? "gamepad button" : "mouse button")}");
         }
         return list.ToArray();
-    }
-
-    /// <summary>
-    /// Presses every input whose key, mouse button or (with a gamepad) gamepad button is down, and
-    /// returns the keyboard's movement. The window calls it with raylib's state; tests with their own.
-    /// </summary>
-    public Vector2 Write(InputState input, Func<KeyboardKey, bool> keyDown, Func<MouseButton, bool> mouseDown, Func<GamepadButton, bool>? padDown)
-    {
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var row = rows[i];
-            input.SetButton(row.Input, IsDown(row, keyDown, mouseDown, padDown));
-        }
-        var move = Vector2.Zero;
-        if (AnyDown(MoveForward, keyDown)) move.Y += 1;
-        if (AnyDown(MoveBack, keyDown)) move.Y -= 1;
-        if (AnyDown(MoveRight, keyDown)) move.X += 1;
-        if (AnyDown(MoveLeft, keyDown)) move.X -= 1;
-        return move;
-    }
-
-    private static bool IsDown(Row row, Func<KeyboardKey, bool> keyDown, Func<MouseButton, bool> mouseDown, Func<GamepadButton, bool>? padDown)
-    {
-        if (AnyDown(row.Keys, keyDown)) return true;
-        foreach (var m in row.Mouse)
-            if (mouseDown(m)) return true;
-        if (padDown is not null)
-            foreach (var b in row.Pad)
-                if (padDown(b)) return true;
-        return false;
-    }
-
-    private static bool AnyDown(KeyboardKey[] keys, Func<KeyboardKey, bool> keyDown)
-    {
-        foreach (var k in keys)
-            if (keyDown(k)) return true;
-        return false;
     }
 
     /// <summary>The row of an input (every input has one, perhaps empty).</summary>

@@ -108,6 +108,9 @@ internal sealed class LitShader : IDisposable
         flat in float fragAxis;
         uniform vec4 patternColor;
         uniform float patternScale;
+        #if PATTERN == 5
+        uniform float time;
+        #endif
         #endif
         #if SPECULAR
         in vec3 fragNormal;
@@ -129,15 +132,26 @@ internal sealed class LitShader : IDisposable
         #if PATTERN > 0
         float patternMix(vec3 p, float axis) {
         #if PATTERN == 3
-            float ring = length(vec2(p.x + p.y * 0.35, p.z) * patternScale * 1.5) + sin(p.y * patternScale * 4.0 + p.x * 3.0) * 0.05;
-            float grain = fract(ring * 2.0);
-            return smoothstep(0.35, 0.5, grain) * (1.0 - smoothstep(0.75, 0.95, grain));
+            // Straight grain along the board: fine lines across its width that wander gently along
+            // its length, darker where they bunch, and a plank seam every few lines. The board runs
+            // along x on faces that see x (top, front), along z on the side faces.
+            vec2 uv = (axis < 0.5 ? p.zy : (axis < 1.5 ? p.xz : p.xy)) * patternScale;
+            float across = uv.y * 3.0 + sin(uv.x * 0.9 + uv.y * 1.7) * 0.22 + sin(uv.x * 2.3) * 0.06;
+            float grain = abs(fract(across) - 0.5) * 2.0;
+            float seam = smoothstep(0.93, 0.98, abs(fract(uv.y * 0.5) - 0.5) * 2.0);
+            return max(smoothstep(0.55, 0.95, grain) * (0.55 + 0.25 * sin(uv.y * 7.1 + uv.x * 0.4)), seam);
         #else
             vec2 uv = (axis > 0.5 && axis < 1.5 ? p.xz : (axis < 0.5 ? p.zy : p.xy)) * patternScale;
         #if PATTERN == 1
             return step(0.5, fract(uv.x));
         #elif PATTERN == 2
             return mod(floor(uv.x) + floor(uv.y), 2.0);
+        #elif PATTERN == 5
+            // Water: two sets of slow crossing swells that drift with the game's clock; their crests
+            // catch the lighter colour.
+            float a = sin(uv.x * 1.3 + time * 1.1 + sin(uv.y * 0.7 + time * 0.5) * 1.5);
+            float b = sin(uv.y * 1.7 - time * 0.8 + sin(uv.x * 0.5 - time * 0.3) * 1.2);
+            return smoothstep(0.45, 0.95, (a + b) * 0.25 + 0.5);
         #else
             vec2 f = fract(uv);
             float d = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
@@ -226,7 +240,7 @@ internal sealed class LitShader : IDisposable
     internal sealed class Program
     {
         public Shader Shader;
-        public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess;
+        public int BaseColor, Emission, PatternColor, PatternScale, ObjectScale, Shininess, Time = -1;
         public int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogColor, FogRange;
         public int ShadowMap, ShadowTexel, LightVP;
         public int PartModels = -1, PartNormals = -1, PartColors = -1;
@@ -237,7 +251,7 @@ internal sealed class LitShader : IDisposable
         public bool Valid;
     }
 
-    private const int Patterns = 5;
+    private const int Patterns = 6;
     private readonly Program?[] programs = new Program?[Patterns * 8];
     private readonly Action<string>? warn;
     private long frame;
@@ -290,6 +304,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>Programs compiled so far.</summary>
     public int Compiled { get; private set; }
 
+    /// <summary>Game seconds the moving patterns (water) follow; set before <see cref="BeginFrame"/>.</summary>
+    public float Time { get; set; }
+
     /// <summary>The values every surface of a frame shares; programs take them the first time they draw in the frame.</summary>
     public void BeginFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 groundAmbient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, float shadowTexel, in Matrix4x4 lightVP, int shadowSlot)
     {
@@ -322,6 +339,7 @@ internal sealed class LitShader : IDisposable
             Set(program, program.ViewPos, viewPos);
             Set(program, program.FogColor, fogColor);
             Set(program, program.FogRange, fogRange);
+            if (program.Time >= 0) Set(program, program.Time, Time);
             if (shadows)
             {
                 Set(program, program.ShadowTexel, shadowTexel);
@@ -361,6 +379,7 @@ internal sealed class LitShader : IDisposable
         program.PartModels = Loc("partModel");
         program.PartNormals = Loc("partNormal");
         program.PartColors = Loc("partColor");
+        program.Time = Loc("time");
         Compiled++;
         return program;
     }

@@ -112,6 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var sunColor = sun is not null ? Vec3(sun.color) * MathF.Max(0, sun.intensity) : new Vector3(0.9f);
         var ambient = AmbientOf(world, sun);
+        shader.Time = camera.Time.Time;
         shader.BeginFrame(sunDir, sunColor, ambient, ambient * 0.55f + Vec3(ground) * 0.12f, camPos, Vec3(env?.EffectiveFogColor ?? horizon),
             new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 0.001f)), 1f / Math.Max(1, shadowMapSize), lightVP, ShadowSlot);
 

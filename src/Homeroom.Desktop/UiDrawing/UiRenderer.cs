@@ -47,6 +47,21 @@ internal sealed class UiRenderer : IDisposable
             scale = canvas.ScaleFactor;
             DrawChildren(canvas.SceneObject, GroupAlpha(canvas.SceneObject, 1f));
         }
+        if (engine.GetSystem<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
+    }
+
+    private static readonly RColor NoticeBack = new(17, 24, 39, 235);
+    private static readonly RColor NoticeText = new(248, 250, 252, 255);
+
+    /// <summary>A notice: a dark rounded band at the bottom centre of the window, over everything.</summary>
+    private void DrawNotice(string notice, Vector2 screen)
+    {
+        float s = Canvas.ScaleFor(screen);
+        float width = MathF.Min(screen.X - 48 * s, 900 * s), height = 64 * s;
+        var band = new UiRect((screen.X - width) / 2, screen.Y - height - 110 * s, width, height);
+        DrawRounded(band, 18 * s, NoticeBack);
+        text.Draw(notice, new UiRect(band.X + 20 * s, band.Y, band.Width - 40 * s, band.Height), 24 * s, NoticeText, TextLabel.Alignment.Center, true, TextEffect.None);
+        WidgetsDrawn++;
     }
 
     private void DrawChildren(SceneObject obj, float alpha)
@@ -60,6 +75,7 @@ internal sealed class UiRenderer : IDisposable
             if (a <= 0.002f) continue;
             DrawObject(child, a);
             DrawChildren(child, a);
+            if (pointer?.FocusedWidget is { } focused && ReferenceEquals(focused.SceneObject, child)) DrawFocusRing(child, a);
         }
     }
 
@@ -216,6 +232,29 @@ internal sealed class UiRenderer : IDisposable
         bool light = 0.299f * label.color.R + 0.587f * label.color.G + 0.114f * label.color.B > 0.55f;
         var effect = label.outline && light ? TextEffect.Outline : label.shadow ? TextEffect.Shadow : TextEffect.None;
         text.Draw(label.text, px, label.fontSize * scale, c, label.alignment, label.wrap, effect);
+    }
+
+    // The keyboard and gamepad focus: a bright double ring just outside the widget, readable on
+    // light cards and over the 3D scene alike.
+    private static readonly RColor FocusOuter = new(250, 204, 21, 255);
+    private static readonly RColor FocusInner = new(17, 24, 39, 255);
+
+    private void DrawFocusRing(SceneObject obj, float alpha)
+    {
+        var r = Canvas.RectOf(obj);
+        float w = MathF.Max(2f, 4f * scale), gap = MathF.Max(1f, 2f * scale);
+        var inner = new UiRect(r.X * scale - gap, r.Y * scale - gap, r.Width * scale + 2 * gap, r.Height * scale + 2 * gap);
+        Frame(inner, gap, Fade(FocusInner, alpha));
+        var outer = new UiRect(inner.X - w, inner.Y - w, inner.Width + 2 * w, inner.Height + 2 * w);
+        Frame(outer, w, Fade(FocusOuter, alpha));
+    }
+
+    private static void Frame(UiRect r, float w, RColor c)
+    {
+        DrawRounded(new UiRect(r.X, r.Y, r.Width, w), 0, c);
+        DrawRounded(new UiRect(r.X, r.Bottom - w, r.Width, w), 0, c);
+        DrawRounded(new UiRect(r.X, r.Y + w, w, r.Height - 2 * w), 0, c);
+        DrawRounded(new UiRect(r.Right - w, r.Y + w, w, r.Height - 2 * w), 0, c);
     }
 
     private static void DrawRounded(UiRect r, float radius, RColor c)

@@ -126,18 +126,32 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     /// <summary>One frame: focus and window keys, input, then the engine's frame (which draws).</summary>
     public void Step()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            engine.Preferences.WindowMode = engine.Preferences.WindowMode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
+        WindowKeys();
         // Screenshots and play-throughs run the same whether or not the window has the focus.
         bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null && options.Autoplay is null;
         bool away = pauseWhenUnfocused && !Raylib.IsWindowFocused();
         engine.Paused = away;
+        if (engine.GetSystem<NoticeBoard>() is { } board) board.Standing = away ? AwayNotice : null;
         if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pointer.ScreenSize = screen;
         input.Poll(engine.Input, Canvas.ScaleFor(screen, engine.Preferences.UiScale), Raylib.GetFrameTime());
         BeforeFrame?.Invoke();
         engine.Frame(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
+    }
+
+    private bool screenshotKey;
+
+    /// <summary>Shown while the game is paused because the window lost the focus.</summary>
+    public const string AwayNotice = "Paused \u2014 click or press any key";
+
+    /// <summary>The window's own keys, read after each event poll: F11 full screen, F12 a screenshot.</summary>
+    private void WindowKeys()
+    {
+        // F11 goes through the window setting, so the choice lasts and the settings screen shows it.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            engine.Preferences.WindowMode = engine.Preferences.WindowMode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotKey = true;
     }
 
     /// <summary>Keeps the next frame's image in <see cref="Captured"/> (for tests that check pixels).</summary>
@@ -147,6 +161,11 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     public void Run(Engine e)
     {
         audio?.Run(e);
+        // A second look at the devices between the update and the drawing, so a click shorter than
+        // a slow frame is less likely to fall between two polls; the next frame sees what it caught.
+        Raylib.PollInputEvents();
+        WindowKeys();
+        input.Poll(e.Input, Canvas.ScaleFor(screen, e.Preferences.UiScale), 0f);
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
         // A photo is the scene as the camera sees it, before the UI goes on top.
@@ -154,8 +173,9 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         ui.Draw(e, screen);
         // The problem screen lists them itself.
         if (ProblemScreen.Showing(e) is null) DrawProblems(e.Scenes.LastProblems);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (screenshotKey)
         {
+            screenshotKey = false;
             var path = Screenshots.NextInPictures(DateTime.Now);
             if (Screenshots.Save(path, out var err)) e.Log.Info($"Screenshot saved to {path}");
             else e.Log.Warning($"The screenshot was not saved: {err}");

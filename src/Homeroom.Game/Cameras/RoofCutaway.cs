@@ -8,7 +8,9 @@ namespace Homeroom.Game.Cameras;
 /// Lets the player see into a building: while the camera that draws the frame is inside the box
 /// (<see cref="center"/> and <see cref="size"/>, in this object's space), the <see cref="outside"/>
 /// objects (the roof) are hidden and the <see cref="inside"/> ones (a ceiling) shown, and the other
-/// way round when it is out. Only a change of side touches the objects.
+/// way round when it is out. The <see cref="interior"/> (rooms' furniture that cannot be seen from
+/// outside) is drawn only while the camera is inside: its renderers are switched, its colliders stay.
+/// Only a change of side touches the objects.
 /// </summary>
 public class RoofCutaway : Component
 {
@@ -20,6 +22,11 @@ public class RoofCutaway : Component
 
     /// <summary>Shown while the camera is inside: the ceiling.</summary>
     public SceneObject[] inside = [];
+
+    /// <summary>Drawn only while the camera is inside; solid all the time.</summary>
+    public SceneObject[] interior = [];
+
+    private List<MeshRenderer>? interiorRenderers;
 
     // Null until the first frame decides, so the objects start on the right side whatever the file says.
     private bool? cameraInside;
@@ -48,5 +55,14 @@ public class RoofCutaway : Component
             if (o is { IsDestroyed: false }) o.SetActive(!now);
         foreach (var o in inside)
             if (o is { IsDestroyed: false }) o.SetActive(now);
+        if (interior.Length == 0) return;
+        if (interiorRenderers is null)
+        {
+            interiorRenderers = new List<MeshRenderer>();
+            foreach (var o in interior)
+                if (o is { IsDestroyed: false }) interiorRenderers.AddRange(o.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        }
+        foreach (var r in interiorRenderers)
+            if (!r.IsDestroyed) r.Enabled = now;
     }
 }

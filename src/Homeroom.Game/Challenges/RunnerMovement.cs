@@ -61,7 +61,12 @@ public abstract class RunnerMovement : Component
     protected override void OnUpdate()
     {
         if (rb is null || rb.IsDestroyed) return;
-        RunnerForces.Add(rb, speed_force, left_Move, right_move, forword, ri, lef, back, Lb, Rb, Rbf, Lbf);
+        // A push waits for the next physics step, and a stopped game takes none: pushing on regardless
+        // would store up every paused frame's push and fire them all at once when play resumes. So the
+        // pushes follow the time scale (unchanged at normal speed, none while paused).
+        float scale = Math.Clamp(Time.TimeScale, 0f, 1f);
+        if (scale <= 0) return;
+        RunnerForces.Add(rb, speed_force * scale, left_Move * scale, right_move * scale, forword, ri, lef, back, Lb, Rb, Rbf, Lbf);
     }
 
     public void Left() => Lb = true;

@@ -25,6 +25,9 @@ public class TimelineManager : Component
     /// <summary>The live cutscene player.</summary>
     public static TimelineManager? Instance => _Instance;
 
+    /// <summary>True while the gameplay scene is in cutscene mode (its cutscene camera on).</summary>
+    public static bool CutscenePlaying => _Instance is { IsDestroyed: false, CutsceneCamera: { IsDestroyed: false } camera } && camera.SceneObject.ActiveInHierarchy;
+
     public Camera? CutsceneCamera;
 
     /// <summary>The gameplay controls: transparent in cutscene mode.</summary>

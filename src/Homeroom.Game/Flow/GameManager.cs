@@ -272,7 +272,7 @@ public partial class GameManager : Component
     {
         PlayerPrefsManager.AddCash(RewardCash);
         if (GamePlayEarnings is null) return;
-        GamePlayEarnings.Text = PlayerPrefsManager.CashPref.ToString(CultureInfo.InvariantCulture);
+        GamePlayEarnings.Text = "Cash: " + PlayerPrefsManager.CashPref.ToString(CultureInfo.InvariantCulture);
         RewardPanel?.SetActive(false);
     }
 

@@ -1,12 +1,14 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
+using Homeroom.Platform.Characters;
 
 namespace Homeroom.Game.Guidance;
 
 /// <summary>
 /// Who says a dialogue line: sits beside the line's <see cref="Cutscenes.Dialogue"/> and names the
 /// speaker, so checks can read who is speaking (<see cref="Current"/>) and, with
-/// <see cref="talkParameter"/> set, the speaker's animator talks while the line is open.
+/// <see cref="talkParameter"/> set, the speaker's animator talks while the line is open. A speaker
+/// with a face (<see cref="FaceMotion"/>) moves its mouth while the line is open.
 /// </summary>
 public class DialogueSpeaker : Component
 {
@@ -38,6 +40,7 @@ public class DialogueSpeaker : Component
 
     private void Talk(bool on)
     {
+        if (speaker is { IsDestroyed: false } && speaker.GetComponent<FaceMotion>() is { } face) face.talking = on;
         if (talkParameter.Length == 0 || speaker?.GetComponent<Animator>() is not { } animator) return;
         animator.SetBool(talkParameter, on);
     }

@@ -253,17 +253,17 @@ public class SettingsScreen : Component
         Label(Widget(page, "Head pad R", Vector2.Zero, new Vector2(910, 0), new Vector2(170, 22)), "Gamepad", 17, Muted, TextLabel.Alignment.Center);
         var rows = editor.Rows;
         int perColumn = (rows.Count + 1) / 2;
-        const float rowHeight = 25.5f;
+        const float rowHeight = 21.5f;
         for (int i = 0; i < rows.Count; i++)
         {
             string row = rows[i];
             float x = i < perColumn ? 0 : 560, y = 26 + (i % perColumn) * rowHeight;
-            var name = Label(Widget(page, row, Vector2.Zero, new Vector2(x, y), new Vector2(166, rowHeight - 3)), editor.Title(row), 16, Ink);
+            var name = Label(Widget(page, row, Vector2.Zero, new Vector2(x, y), new Vector2(166, rowHeight - 3)), editor.Title(row), 14, Ink);
             name.wrap = false;
             BindButton(page, row, BindingDevice.Keyboard, new Vector2(x + 170, y));
             BindButton(page, row, BindingDevice.Gamepad, new Vector2(x + 350, y));
         }
-        conflictLabel = Label(Widget(page, "Conflicts", Vector2.Zero, new Vector2(0, 26 + perColumn * rowHeight + 4), new Vector2(1080, 24)), "", 16, Warn);
+        conflictLabel = Label(Widget(page, "Conflicts", Vector2.Zero, new Vector2(0, 26 + perColumn * rowHeight + 6), new Vector2(620, 40)), "", 15, Warn);
         refreshers.Add(() =>
         {
             var lines = new List<string>();
@@ -281,11 +281,11 @@ public class SettingsScreen : Component
 
     private void BindButton(SceneObject page, string row, BindingDevice device, Vector2 at)
     {
-        var o = Widget(page, row + (device == BindingDevice.Keyboard ? " key" : " pad"), Vector2.Zero, at, new Vector2(170, 22.5f));
+        var o = Widget(page, row + (device == BindingDevice.Keyboard ? " key" : " pad"), Vector2.Zero, at, new Vector2(170, 19.5f));
         var image = o.AddComponent<Image>();
         image.cornerRadius = 8;
         var button = o.AddComponent<Button>();
-        var text = Label(Stretch(o, "Text"), "", 15, Ink, TextLabel.Alignment.Center);
+        var text = Label(Stretch(o, "Text"), "", 13, Ink, TextLabel.Alignment.Center);
         text.wrap = false;
         bool bindable = editor!.CanBind(row, device);
         button.interactable = bindable;

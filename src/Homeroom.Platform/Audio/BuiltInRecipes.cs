@@ -31,6 +31,8 @@ public static class BuiltInRecipes
     public const string KeyPress = "keypress";
     public const string Stamp = "stamp";
     public const string Sea = "sea";
+    public const string SportsGround = "sports";
+    public const string Jump = "jump";
     public const string Hooves = "hooves";
     public const string Farm = "farm";
 
@@ -191,6 +193,21 @@ public static class BuiltInRecipes
                 Voice(Waveform.Triangle, new Envelope(0.02f, 0.1f, 0.3f, 0.1f), 0.025f, "-/5 E6>C6/0.25 -/0.25 E6>C6/0.25 -/2.25", 0.9f),
             },
         },
+        // The sports ground: open air, a breeze, children calling far off across the field, a bird.
+        [SportsGround] = new SynthRecipe
+        {
+            Name = SportsGround, Tempo = 60, Loop = true, Volume = 0.25f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Noise, new Envelope(1.0f, 0.5f, 0.6f, 1.0f), 0.1f, "300/4 250/4", 1f),
+                Voice(Waveform.Triangle, new Envelope(0.06f, 0.15f, 0.4f, 0.2f), 0.04f, "-/1 C5>E5/0.5 -/1.5 A4>C5/0.5 -/2 E5>D5/0.5 -/2", 0.9f),
+                Voice(Waveform.Sine, new Envelope(0.01f, 0.05f, 0.3f, 0.05f), 0.03f, "-/6 G6>B6/0.125 -/0.125 G6>B6/0.125 -/1.625", 0.8f),
+            },
+        },
+        // A quick whoosh up: a jump, a pull on the rope.
+        [Jump] = Effect(Jump, 240,
+            Voice(Waveform.Noise, new Envelope(0.01f, 0.15f, 0.2f, 0.1f), 0.5f, "800>2500/0.75"),
+            Voice(Waveform.Sine, new Envelope(0.005f, 0.1f, 0, 0.05f), 0.3f, "220>440/0.5")),
     };
 
     private static SynthRecipe Effect(string name, float tempo, params SynthTrack[] tracks)

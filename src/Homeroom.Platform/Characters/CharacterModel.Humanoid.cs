@@ -9,8 +9,10 @@ public partial class CharacterModel
     private const int Skin = SkinnedMeshRenderer.Skin, HairSlot = SkinnedMeshRenderer.Hair, TopSlot = SkinnedMeshRenderer.Top;
     private const int BottomSlot = SkinnedMeshRenderer.Bottom, ShoesSlot = SkinnedMeshRenderer.Shoes, AccessorySlot = SkinnedMeshRenderer.Accessory;
 
-    // A chunky toy figure: box limbs and body, a faceted round head a little large for the body, dot
-    // eyes and blushed cheeks. Sizes are for the 1.7 m rig; the Model object scales them to the height.
+    // A chunky toy figure: rounded limbs and body, a round head a little large for the body, a face
+    // with white eyes and dark pupils, brows, a small nose, a mouth and blushed cheeks. Sizes are for
+    // the 1.7 m rig; the Model object scales them to the height. The eyes and the mouth are named for
+    // the FaceMotion that blinks them and moves the mouth while the character speaks.
     private void BuildHumanoid(SceneObject model)
     {
         HumanoidRig.Build(model);
@@ -18,6 +20,8 @@ public partial class CharacterModel
         float head = Math.Clamp(headSize, 0.7f, 1.5f);
         var ink = Palette.Material(Palette.Ink);
         var blush = Palette.Material(Palette.Blush);
+        var white = Palette.Material(Palette.EyeWhite);
+        var lips = Palette.Material(Palette.Lips);
 
         bool bareLegs = bottom is BottomStyle.Shorts or BottomStyle.Skirt or BottomStyle.Swim;
         int upperArm = top == TopStyle.Sleeveless ? Skin : TopSlot;
@@ -25,39 +29,98 @@ public partial class CharacterModel
         int upperLeg = bottom is BottomStyle.Skirt or BottomStyle.Swim ? Skin : BottomSlot;
         int lowerLeg = bareLegs ? Skin : BottomSlot;
 
-        Part(Bone(model, "Hips"), "Pelvis", PrimitiveKind.Cube, new(0, -0.02f, 0), new(0.32f * w, 0.17f, 0.2f), BottomSlot);
-        Part(Bone(model, "Spine"), "Belly", PrimitiveKind.Cube, new(0, 0.09f, 0), new(0.3f * w, 0.2f, 0.19f), TopSlot);
+        var hips = Bone(model, "Hips");
+        Part(hips, "Pelvis", PrimitiveKind.Cylinder, new(0, -0.02f, 0), new(0.31f * w, 0.17f, 0.2f), BottomSlot);
+        Part(Bone(model, "Spine"), "Belly", PrimitiveKind.Cylinder, new(0, 0.08f, 0), new(0.29f * w, 0.2f, 0.19f), TopSlot);
         var chest = Bone(model, "Chest");
-        Part(chest, "Torso", PrimitiveKind.Cube, new(0, 0.1f, 0), new(0.36f * w, 0.27f, 0.21f), TopSlot);
-        Part(Bone(model, "Neck"), "NeckMesh", PrimitiveKind.Cube, new(0, 0.04f, 0), new(0.09f, 0.11f, 0.09f), Skin);
+        Part(chest, "Torso", PrimitiveKind.Capsule, new(0, 0.09f, 0), new(0.36f * w, 0.15f, 0.22f), TopSlot);
+        if (top != TopStyle.Sleeveless)
+            Part(chest, "Collar", PrimitiveKind.Cylinder, new(0, 0.215f, 0), new(0.15f, 0.04f, 0.14f), -1, fixedMaterial: Palette.Material(CollarColor()));
+        Part(Bone(model, "Neck"), "NeckMesh", PrimitiveKind.Cylinder, new(0, 0.04f, 0), new(0.09f, 0.12f, 0.09f), Skin);
 
         var headBone = Bone(model, "Head");
         var skull = headBone.CreateChild("Skull", new Vector3(0, 0.11f * head, 0));
         skull.Transform.LocalScale = new Vector3(head);
         Part(skull, "Face", PrimitiveKind.Sphere, Vector3.Zero, new(0.26f, 0.28f, 0.26f), Skin);
-        Part(skull, "EyeL", PrimitiveKind.Cube, new(-0.05f, 0.01f, -0.122f), new(0.034f, 0.046f, 0.02f), -1, fixedMaterial: ink);
-        Part(skull, "EyeR", PrimitiveKind.Cube, new(0.05f, 0.01f, -0.122f), new(0.034f, 0.046f, 0.02f), -1, fixedMaterial: ink);
-        Part(skull, "CheekL", PrimitiveKind.Cube, new(-0.078f, -0.035f, -0.105f), new(0.04f, 0.022f, 0.02f), -1, new(0, 30, 0), blush);
-        Part(skull, "CheekR", PrimitiveKind.Cube, new(0.078f, -0.035f, -0.105f), new(0.04f, 0.022f, 0.02f), -1, new(0, -30, 0), blush);
+        // Discs turned to face forward: a cylinder's axis laid along Z.
+        var eyeL = Part(skull, "EyeL", PrimitiveKind.Cylinder, new(-0.048f, 0.012f, -0.119f), new(0.047f, 0.014f, 0.057f), -1, new(90, 0, 0), white);
+        var eyeR = Part(skull, "EyeR", PrimitiveKind.Cylinder, new(0.048f, 0.012f, -0.119f), new(0.047f, 0.014f, 0.057f), -1, new(90, 0, 0), white);
+        Part(eyeL, "PupilL", PrimitiveKind.Cylinder, new(0.04f, -0.5f, 0), new(0.6f, 0.6f, 0.62f), -1, fixedMaterial: ink);
+        Part(eyeR, "PupilR", PrimitiveKind.Cylinder, new(-0.04f, -0.5f, 0), new(0.6f, 0.6f, 0.62f), -1, fixedMaterial: ink);
+        Part(skull, "BrowL", PrimitiveKind.Cube, new(-0.05f, 0.062f, -0.11f), new(0.052f, 0.013f, 0.02f), HairSlot, new(0, 0, -8));
+        Part(skull, "BrowR", PrimitiveKind.Cube, new(0.05f, 0.062f, -0.11f), new(0.052f, 0.013f, 0.02f), HairSlot, new(0, 0, 8));
+        Part(skull, "Nose", PrimitiveKind.Cone, new(0, -0.018f, -0.128f), new(0.03f, 0.035f, 0.03f), Skin, new(-90, 0, 0));
+        Part(skull, "Mouth", PrimitiveKind.Cube, new(0, -0.062f, -0.114f), new(0.048f, 0.012f, 0.016f), -1, fixedMaterial: lips);
+        Part(skull, "CheekL", PrimitiveKind.Cube, new(-0.08f, -0.035f, -0.103f), new(0.036f, 0.02f, 0.02f), -1, new(0, 30, 0), blush);
+        Part(skull, "CheekR", PrimitiveKind.Cube, new(0.08f, -0.035f, -0.103f), new(0.036f, 0.02f, 0.02f), -1, new(0, -30, 0), blush);
         BuildHair(skull);
 
         foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
         {
-            Part(Bone(model, side + "UpperArm"), side + "UpperArmMesh", PrimitiveKind.Cube, new(0, -0.13f, 0), new(0.095f, 0.29f, 0.1f), upperArm);
-            Part(Bone(model, side + "LowerArm"), side + "LowerArmMesh", PrimitiveKind.Cube, new(0, -0.12f, 0), new(0.085f, 0.26f, 0.09f), lowerArm);
-            Part(Bone(model, side + "Hand"), side + "HandMesh", PrimitiveKind.Cube, new(0, -0.05f, 0), new(0.075f, 0.1f, 0.055f), Skin);
-            Part(Bone(model, side + "UpperLeg"), side + "UpperLegMesh", PrimitiveKind.Cube, new(0, -0.21f, 0), new(0.135f, 0.44f, 0.15f), upperLeg);
-            Part(Bone(model, side + "LowerLeg"), side + "LowerLegMesh", PrimitiveKind.Cube, new(0, -0.2f, 0), new(0.115f, 0.42f, 0.125f), lowerLeg);
-            Part(Bone(model, side + "Foot"), side + "FootMesh", PrimitiveKind.Cube, new(0, -0.025f, -0.035f), new(0.115f, 0.07f, 0.22f), ShoesSlot);
+            Part(Bone(model, side + "UpperArm"), side + "UpperArmMesh", PrimitiveKind.Capsule, new(0, -0.13f, 0), new(0.1f, 0.16f, 0.1f), upperArm);
+            Part(Bone(model, side + "LowerArm"), side + "LowerArmMesh", PrimitiveKind.Cylinder, new(0, -0.12f, 0), new(0.082f, 0.25f, 0.082f), lowerArm);
+            Part(Bone(model, side + "Hand"), side + "HandMesh", PrimitiveKind.Capsule, new(0, -0.05f, 0), new(0.075f, 0.05f, 0.06f), Skin);
+            Part(Bone(model, side + "UpperLeg"), side + "UpperLegMesh", PrimitiveKind.Capsule, new(0, -0.21f, 0), new(0.14f, 0.24f, 0.15f), upperLeg);
+            Part(Bone(model, side + "LowerLeg"), side + "LowerLegMesh", PrimitiveKind.Cylinder, new(0, -0.2f, 0), new(0.115f, 0.42f, 0.12f), lowerLeg);
+            // A shoe: a rounded toe cap on a flat sole.
+            Part(Bone(model, side + "Foot"), side + "FootMesh", PrimitiveKind.Cylinder, new(0, -0.02f, -0.035f), new(0.12f, 0.23f, 0.08f), ShoesSlot, new(90, 0, 0));
             if (top == TopStyle.Jacket)
-                Part(chest, side + "Lapel", PrimitiveKind.Cube, new(sign * 0.06f, 0.14f, -0.106f), new(0.07f, 0.17f, 0.012f), -1, new(0, 0, sign * -12), Palette.Material(Palette.Cream));
+                Part(chest, side + "Lapel", PrimitiveKind.Cube, new(sign * 0.06f, 0.14f, -0.112f), new(0.07f, 0.17f, 0.012f), -1, new(0, 0, sign * -12), Palette.Material(Palette.Cream));
         }
 
         if (bottom == BottomStyle.Skirt)
-            Part(Bone(model, "Hips"), "Skirt", PrimitiveKind.Cone, new(0, -0.12f, 0), new(0.5f * w, 0.5f, 0.38f), dress ? TopSlot : BottomSlot);
+            Part(hips, "Skirt", PrimitiveKind.Cone, new(0, -0.12f, 0), new(0.5f * w, 0.5f, 0.38f), dress ? TopSlot : BottomSlot);
+        else if (bottom == BottomStyle.Trousers)
+            Part(hips, "Belt", PrimitiveKind.Cylinder, new(0, 0.045f, 0), new(0.305f * w, 0.035f, 0.205f), ShoesSlot);
 
         BuildAccessory(model, chest, skull, w);
+        if (SceneObject.GetComponent<FaceMotion>() is null) SceneObject.AddComponent<FaceMotion>();
     }
+
+    /// <summary>A shirt's collar: white against a dark or jacketed top, a shade of the top itself otherwise.</summary>
+    private Color CollarColor()
+    {
+        if (top == TopStyle.Jacket || Luma(topColor) < 0.45f) return Palette.Cream;
+        return topColor * new Color(0.82f, 0.82f, 0.82f);
+    }
+
+    private static readonly HairStyle[] VariedHair = { HairStyle.Short, HairStyle.Bob, HairStyle.Long, HairStyle.Bun, HairStyle.Ponytail, HairStyle.Spiky };
+    private static readonly Color[] VariedHairColor = { Palette.HairBlack, Palette.HairBrown, Palette.HairAuburn, Palette.HairBlond, Palette.HairBrown };
+    private static readonly Color[] VariedSkin = { Palette.SkinLight, Palette.SkinWarm, Palette.SkinTan, Palette.SkinBrown, Palette.SkinDeep };
+    private static readonly Color[] VariedTop = { Palette.Teal, Palette.Coral, Palette.Mustard, Palette.Sage, Palette.Plum, Palette.Sky, Palette.Cream, Palette.Brick, Palette.Denim };
+    private static readonly Color[] VariedBottom = { Palette.Navy, Palette.Charcoal, Palette.Denim, Palette.Sage, Palette.Plum };
+    private static readonly BottomStyle[] VariedBottomStyle = { BottomStyle.Trousers, BottomStyle.Shorts, BottomStyle.Skirt };
+
+    /// <summary>
+    /// With <see cref="variety"/> on, a person placed under another name than <see cref="ownName"/>
+    /// gets their own hair, skin, clothes' colours and a slightly different height and build, picked
+    /// from the palette by their name: the same on every run, different from their classmates.
+    /// </summary>
+    private void ApplyVariety()
+    {
+        if (!variety || kind != CharacterKind.Humanoid) return;
+        string name = SceneObject.Name;
+        if (name.Length == 0 || (ownName.Length > 0 && name.EndsWith(ownName, StringComparison.Ordinal))) return;
+        uint h = FaceMotion.Seed(name);
+        int Pick(int count)
+        {
+            h ^= h << 13;
+            h ^= h >> 17;
+            h ^= h << 5;
+            return (int)(h % (uint)count);
+        }
+        hair = VariedHair[Pick(VariedHair.Length)];
+        hairColor = VariedHairColor[Pick(VariedHairColor.Length)];
+        skinColor = VariedSkin[Pick(VariedSkin.Length)];
+        topColor = VariedTop[Pick(VariedTop.Length)];
+        bottomColor = VariedBottom[Pick(VariedBottom.Length)];
+        if (bottomColor == topColor) bottomColor = Palette.Charcoal;
+        bottom = VariedBottomStyle[Pick(VariedBottomStyle.Length)];
+        height *= 0.94f + 0.12f * Pick(100) / 100f;
+        build *= 0.92f + 0.16f * Pick(100) / 100f;
+    }
+
+    private static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     private void BuildHair(SceneObject skull)
     {

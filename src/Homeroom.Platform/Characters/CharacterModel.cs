@@ -44,6 +44,16 @@ public partial class CharacterModel : Component
     /// <summary>A dress: the top's colour runs down into the skirt (with <see cref="BottomStyle.Skirt"/>).</summary>
     public bool dress;
 
+    /// <summary>
+    /// Vary the look by the object's name (hair, skin, clothes' colours, height), so that a class
+    /// placed from a few prefabs shows no twins; an object whose name ends in <see cref="ownName"/> keeps the
+    /// prefab's look.
+    /// </summary>
+    public bool variety;
+
+    /// <summary>With <see cref="variety"/>: the name under which the prefab's own look is kept.</summary>
+    public string ownName = "";
+
     public CarBody carBody = CarBody.Sedan;
 
     public Color skinColor = Palette.SkinLight;
@@ -90,6 +100,7 @@ public partial class CharacterModel : Component
         if (existing is null)
         {
             existing = SceneObject.CreateChild(ModelName);
+            ApplyVariety();
             float scale = Math.Clamp(height, 0.2f, 5f) / 1.7f;
             existing.Transform.LocalScale = new Vector3(scale);
             switch (kind)
@@ -101,6 +112,7 @@ public partial class CharacterModel : Component
                 case CharacterKind.Crossbow: BuildCrossbow(existing); break;
                 case CharacterKind.Bolt: BuildBolt(existing, Vector3.Zero); break;
             }
+            AddContactShadow(existing);
         }
         Model = existing;
 
@@ -119,6 +131,32 @@ public partial class CharacterModel : Component
     }
 
     // ---------------------------------------------------------------- parts
+
+    /// <summary>Name of the soft disc on the ground under a person, a horse or a car.</summary>
+    public const string ContactShadowName = "ContactShadow";
+
+    /// <summary>
+    /// A soft dark disc on the ground under the model (two see-through discs, the inner one darker),
+    /// so people, horses and cars stand on the floor even with sun shadows off. It casts no shadow.
+    /// </summary>
+    private void AddContactShadow(SceneObject model)
+    {
+        Vector2 size = kind switch
+        {
+            CharacterKind.Humanoid => new Vector2(0.62f * Math.Clamp(build, 0.6f, 1.6f), 0.5f),
+            CharacterKind.Horse => new Vector2(0.95f, 2.3f),
+            CharacterKind.Car => new Vector2(2.1f, carBody switch { CarBody.Hatchback => 3.8f, CarBody.Van => 4.5f, _ => 4.3f }),
+            _ => Vector2.Zero,
+        };
+        if (size == Vector2.Zero) return;
+        var shadow = model.CreateChild(ContactShadowName, new Vector3(0, 0.012f, 0));
+        var material = Palette.Material(Palette.ContactShadow);
+        foreach (var (name, grow, lift) in new[] { ("Outer", 1.25f, 0f), ("Inner", 0.8f, 0.004f) })
+        {
+            var disc = Part(shadow, name, PrimitiveKind.Cylinder, new(0, lift, 0), new(size.X * grow, 0.002f, size.Y * grow), -1, fixedMaterial: material);
+            disc.GetComponent<MeshRenderer>()!.castShadows = false;
+        }
+    }
 
     /// <summary>Hangs one low-detail primitive on a bone, wearing a slot (or, with slot −1, a fixed material).</summary>
     private static SceneObject Part(SceneObject bone, string name, PrimitiveKind mesh, Vector3 position, Vector3 scale,

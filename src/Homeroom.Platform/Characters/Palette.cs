@@ -47,6 +47,15 @@ public static class Palette
     /// <summary>The blush on a person's cheeks.</summary>
     public static readonly Color Blush = Hex("#E9948A");
 
+    /// <summary>The whites of a person's eyes.</summary>
+    public static readonly Color EyeWhite = Hex("#FBF8F2");
+
+    /// <summary>A person's mouth: a deep warm red that reads as an open mouth and as closed lips.</summary>
+    public static readonly Color Lips = Hex("#8A3B3B");
+
+    /// <summary>The soft dark disc under everyone standing on the ground (see-through).</summary>
+    public static readonly Color ContactShadow = new(0.08f, 0.07f, 0.1f, 0.34f);
+
     public static readonly Color Headlight = Hex("#FFF4C8");
     public static readonly Color TailLight = Hex("#D23A3A");
 

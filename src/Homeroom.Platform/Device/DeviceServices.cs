@@ -119,14 +119,12 @@ public sealed class DeviceServices
     }
 }
 
-/// <summary>The three web addresses the main menu opens.</summary>
+/// <summary>The three web addresses the main menu opens; an empty one is not configured (its button is hidden).</summary>
 /// <param name="StoreAddress">The app store's address; "/store/apps/details?id=" and the identifier are appended.</param>
 /// <param name="MoreGamesAddress">The maker's page of more games.</param>
 /// <param name="PrivacyPolicyAddress">The privacy policy.</param>
 public sealed record WebLinks(string StoreAddress, string MoreGamesAddress, string PrivacyPolicyAddress)
 {
-    public static readonly WebLinks Default = new(
-        "https://example.com",
-        "https://example.com/homeroom/more-games",
-        "https://example.com/homeroom/privacy");
+    /// <summary>None configured: an installation names its own pages in its settings.</summary>
+    public static readonly WebLinks Default = new("", "", "");
 }

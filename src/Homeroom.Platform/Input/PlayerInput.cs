@@ -54,6 +54,18 @@ public enum PlayerInput
     EraseForward,
     First,
     Last,
+
+    // ------------------------------------------------ keyboard and gamepad focus in menus and panels
+    /// <summary>Presses the focused widget (Enter, Space, gamepad A).</summary>
+    Submit,
+    NavigateUp,
+    NavigateDown,
+    NavigateLeft,
+    NavigateRight,
+    /// <summary>The next widget in reading order (Tab).</summary>
+    FocusNext,
+    /// <summary>The previous widget in reading order (Shift+Tab).</summary>
+    FocusPrevious,
 }
 
 /// <summary>The two axes of the vocabulary; see <see cref="InputState.Move"/> and <see cref="InputState.Look"/>.</summary>

@@ -135,19 +135,21 @@ public class ThirdPersonCamera : Component
         PhysicsWorld? world = SceneObject.Scene is { } scene && scene.Services.ContainsKey(typeof(PhysicsWorld)) ? PhysicsWorld.Of(scene) : null;
         var ignore = target.SceneObject.GetComponent<Rigidbody>();
 
-        // Close to a wall, see whether a higher view has more room, and climb to it smoothly.
-        float boostWanted = 0;
-        if (world is not null && closePitchBoost > 0)
+        // Close to a wall, see whether a higher view has more room, and climb to it smoothly. In the
+        // open (no boost wanted or left) the one cast at the set pitch is all it takes.
+        float boostWanted = 0, level = wanted;
+        if (world is not null)
         {
-            float level = Room(world, ignore, pitch, wanted);
+            level = Room(world, ignore, pitch, wanted);
             float raised = Math.Min(maxPitch, pitch + closePitchBoost);
-            if (level < closeDistance && raised > pitch && Room(world, ignore, raised, wanted) > level + 0.3f) boostWanted = raised - pitch;
+            if (closePitchBoost > 0 && level < closeDistance && raised > pitch && Room(world, ignore, raised, wanted) > level + 0.3f) boostWanted = raised - pitch;
         }
         pitchBoost = dt > 0 ? MathUtil.Lerp(pitchBoost, boostWanted, 1f - MathF.Exp(-4f * dt)) : boostWanted;
+        if (boostWanted == 0 && pitchBoost < 0.01f) pitchBoost = 0;
 
         var rotation = MathUtil.FromEuler(-(pitch + pitchBoost), yaw, 0);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
-        float allowed = world is null ? wanted : Room(world, ignore, pitch + pitchBoost, wanted);
+        float allowed = world is null ? wanted : pitchBoost == 0 ? level : Room(world, ignore, pitch + pitchBoost, wanted);
         // In at once (never through a wall), out smoothly.
         currentDistance = allowed < currentDistance || dt <= 0 ? allowed : MathUtil.Lerp(currentDistance, allowed, 1f - MathF.Exp(-6f * dt));
         Transform.SetPositionAndRotation(pivot + back * currentDistance, rotation);

@@ -8,4 +8,6 @@ public enum MaterialPattern
     Checks,
     Wood,
     Tiles,
+    /// <summary>Slow crossing swells that drift with the game's clock (the sea, a pool).</summary>
+    Water,
 }

@@ -89,6 +89,12 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
     /// <summary>True while this object holds the folder's lock: false in a second game and after <see cref="Dispose"/>.</summary>
     public bool CanWrite => lockStream is not null;
 
+    /// <summary>The last load found the progress file damaged (it was set aside when the folder could be written).</summary>
+    public bool FoundDamaged { get; private set; }
+
+    /// <summary>The last load took the progress from the backup.</summary>
+    public bool RestoredFromBackup { get; private set; }
+
     /// <summary>Saves that reached the disk (tests read it to see that nothing was written).</summary>
     internal int WriteCount { get; private set; }
 
@@ -100,12 +106,14 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
     public IReadOnlyDictionary<string, int> Load()
     {
         onDisk = null;
+        FoundDamaged = RestoredFromBackup = false;
         if (TryRead(FilePath, out var values, out var bytes, out var reason))
         {
             onDisk = bytes;
             return values;
         }
         bool mainDamaged = reason is not null;
+        FoundDamaged = mainDamaged;
         if (mainDamaged) ReportDamage(FilePath, reason!);
 
         if (TryRead(BackupPath, out values, out var backupBytes, out var backupReason))
@@ -114,6 +122,7 @@ public sealed class FileSettingsPersistence : ISettingsPersistence
                 ? $"Progress restored from the backup '{BackupPath}'."
                 : $"The progress file '{FilePath}' is missing; progress restored from the backup '{BackupPath}'.");
             RestoreFromBackup(backupBytes);
+            RestoredFromBackup = true;
             return values;
         }
         if (backupReason is not null)

@@ -42,6 +42,12 @@ public sealed class SettingsStore : IDisposable
     /// <summary>False when the store cannot write its data folder (another game holds it).</summary>
     public bool IsWritable => persistence?.CanWrite ?? true;
 
+    /// <summary>The progress file was found damaged when the store opened.</summary>
+    public bool OpenedDamaged => persistence is FileSettingsPersistence { FoundDamaged: true };
+
+    /// <summary>The progress was taken from the backup when the store opened.</summary>
+    public bool OpenedFromBackup => persistence is FileSettingsPersistence { RestoredFromBackup: true };
+
     public int Count => values.Count;
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(values, StringComparer.Ordinal);

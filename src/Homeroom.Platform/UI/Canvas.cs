@@ -4,8 +4,8 @@ namespace Homeroom.Platform.UI;
 
 /// <summary>
 /// The root of a UI drawn over the 3D frame. Its children are laid out on a canvas of
-/// <see cref="ReferenceSize"/> units scaled to the window: the scale is the geometric mean of the width
-/// and height ratios, so at 16:9 the canvas is exactly 1280x720 and other shapes widen or heighten it.
+/// <see cref="ReferenceSize"/> units scaled to the window: the scale is the smaller of the width and
+/// height ratios, so at 16:9 the canvas is exactly 1280x720 and other shapes widen or heighten it.
 /// Canvases draw in order of <see cref="sortingOrder"/>, then of activation; widgets in hierarchy order.
 /// </summary>
 public class Canvas : Component, ISceneRegistered
@@ -30,7 +30,9 @@ public class Canvas : Component, ISceneRegistered
     {
         if (!float.IsFinite(uiScale) || uiScale <= 0) uiScale = 1f;
         if (!(screen.X > 0 && screen.Y > 0)) return uiScale;
-        return MathF.Sqrt(screen.X / ReferenceSize.X * (screen.Y / ReferenceSize.Y)) * uiScale;
+        // The reference canvas always fits whole: a wider or taller window adds room at the sides or
+        // at the top and bottom, never takes it away, so nothing laid out for 1280x720 overlaps or leaves.
+        return MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y) * uiScale;
     }
 
     /// <summary>Computes the rectangles of every widget below the canvas for a window size.</summary>
@@ -58,6 +60,14 @@ public class Canvas : Component, ISceneRegistered
             }
             LayoutChildren(child, rect);
         }
+    }
+
+    /// <summary>The canvas a widget is drawn on: its own or its nearest ancestor's, or none.</summary>
+    public static Canvas? Of(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { } c) return c;
+        return null;
     }
 
     /// <summary>The laid-out rectangle of a widget: its own, or its nearest laid-out ancestor's.</summary>

@@ -7,7 +7,10 @@ namespace Homeroom.Platform.UI;
 /// The UI's pointer stage: lays out the canvases for the window size, finds the widget under the
 /// pointer, and turns the pointer's down and up into <see cref="Selectable.PointerDown"/> and
 /// <see cref="Selectable.PointerUp"/>; drags sliders, focuses input fields and types into them, and
-/// presses buttons bound to a logical input. Runs the same headless and in the window.
+/// presses buttons bound to a logical input. Keeps the keyboard and gamepad focus of the topmost
+/// <see cref="FocusScope"/>: the navigation inputs move it, Submit presses the focused widget, and
+/// while a scope is open only the buttons inside it (or on canvases drawn over it) answer to their
+/// inputs. Runs the same headless and in the window.
 /// </summary>
 public sealed class UiPointerSystem : IFrameSystem
 {
@@ -17,6 +20,24 @@ public sealed class UiPointerSystem : IFrameSystem
 
     // Hold buttons pressed in toggle mode: they stay held until the next press, by pointer or key.
     private readonly List<Button> latched = new();
+
+    // Focus: the scope that had it last frame, the widget Submit holds down, and a reused list of
+    // the scope's widgets (filled only when the player navigates).
+    private FocusScope? lastScope;
+    private Selectable? submitHeld;
+    private readonly List<Selectable> navigable = new();
+    private Vector2 lastPointer;
+    private bool boundFired;
+
+    // The focus was placed by the scope opening, not by the player: the scope's first widget takes it
+    // as soon as it can (a day list enables its buttons a frame after it opens).
+    private bool focusByDefault;
+
+    /// <summary>The topmost active focus scope this frame, or none (play without a panel).</summary>
+    public FocusScope? Scope { get; private set; }
+
+    /// <summary>The widget the keyboard and gamepad act on, drawn with a focus ring; none outside a scope.</summary>
+    public Selectable? FocusedWidget { get; private set; }
 
     /// <summary>The window's size in pixels (the headless default is the reference canvas).</summary>
     public Vector2 ScreenSize { get; set; } = Canvas.ReferenceSize;
@@ -62,6 +83,11 @@ public sealed class UiPointerSystem : IFrameSystem
             if (latched[i].IsDestroyed || !latched[i].IsPressed) latched.RemoveAt(i);
         bool toggleMode = engine.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
 
+        UpdateScope(scene);
+        // The pointer and the keys share one focus: the widget under a moving pointer takes it.
+        if (point != lastPointer && Hovered is not null && InScope(Hovered)) SetFocus(Hovered);
+        lastPointer = point;
+
         if (input.GetButtonDown(PlayerInput.Pointer) && !Latch(Hovered as Button, toggleMode)) PointerPressed(Hovered);
         if (pressedByPointer is Slider dragged && input.GetButton(PlayerInput.Pointer)) DragSlider(dragged, point);
         if (input.GetButtonUp(PlayerInput.Pointer) && pressedByPointer is { } held)
@@ -70,9 +96,207 @@ public sealed class UiPointerSystem : IFrameSystem
             held.PointerUp(inside: Hovered == held);
         }
 
+        ReleaseSubmit(input);
         Bindings(scene, input, toggleMode);
         if (Focused is { } field) Typing(field, input);
+        else if (Scope is not null) Navigate(input, toggleMode);
         else if (SelectedSlider is { } slider) SliderKeys(slider, input);
+        // A panel opened by this frame's clicks has its focus before it is first drawn.
+        UpdateScope(scene, layOutFirst: true);
+    }
+
+    // ---------------------------------------------------------------- keyboard and gamepad focus
+
+    private void UpdateScope(Scene scene, bool layOutFirst = false)
+    {
+        FocusScope? top = null;
+        var canvases = UiWorld.Of(scene).Canvases;
+        for (int i = 0; i < canvases.Count; i++) LastScope(canvases[i].SceneObject, ref top);
+        // A scope that just opened has not been laid out yet: its widgets have no size until it is.
+        if (layOutFirst && top is not null && !ReferenceEquals(top, lastScope))
+            for (int i = 0; i < canvases.Count; i++) canvases[i].Layout(ScreenSize);
+        Scope = top;
+        if (top is null)
+        {
+            FocusedWidget = null;
+        }
+        else if (!ReferenceEquals(top, lastScope) || FocusedWidget is null || !IsNavigable(FocusedWidget))
+        {
+            // A screen or panel that opens (or a focused widget that went away) focuses the first one.
+            FocusedWidget = FirstOf(top);
+            focusByDefault = true;
+        }
+        else if (focusByDefault && Preferred(top) is { } chosen && !ReferenceEquals(chosen, FocusedWidget))
+        {
+            FocusedWidget = chosen;
+        }
+        lastScope = top;
+    }
+
+    private static void LastScope(SceneObject obj, ref FocusScope? top)
+    {
+        if (!obj.ActiveSelf) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is FocusScope { Enabled: true, IsDestroyed: false } f) top = f;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) LastScope(children[i], ref top);
+    }
+
+    /// <summary>Moves the focus to a widget of the open screen or panel; false when it cannot take it.</summary>
+    public bool Focus(Selectable widget)
+    {
+        if (Scope is null || !IsNavigable(widget)) return false;
+        SetFocus(widget);
+        return true;
+    }
+
+    private void SetFocus(Selectable widget)
+    {
+        FocusedWidget = widget;
+        focusByDefault = false;
+    }
+
+    /// <summary>The scope's chosen first widget, or its stand-in, when either can take the focus now.</summary>
+    private Selectable? Preferred(FocusScope scope)
+    {
+        if (scope.first?.GetComponent<Selectable>() is { } chosen && IsNavigable(chosen)) return chosen;
+        if (scope.orElse?.GetComponent<Selectable>() is { } other && IsNavigable(other)) return other;
+        return null;
+    }
+
+    private Selectable? FirstOf(FocusScope scope)
+    {
+        if (Preferred(scope) is { } preferred) return preferred;
+        Collect(scope);
+        return navigable.Count > 0 ? navigable[0] : null;
+    }
+
+    private bool InScope(Selectable s) => Scope is { } scope && IsUnder(s.SceneObject, scope.SceneObject);
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return true;
+        return false;
+    }
+
+    /// <summary>A widget focus may land on: in the scope, pressable now, visible and of some size.</summary>
+    private bool IsNavigable(Selectable s)
+        => s.CanInteract && s.SceneObject.ActiveInHierarchy && InScope(s)
+           && CanvasGroup.EffectiveAlpha(s.SceneObject) > 0.01f && Canvas.RectOf(s.SceneObject) is { Width: > 0, Height: > 0 };
+
+    /// <summary>Fills <see cref="navigable"/> with the scope's focusable widgets in reading (hierarchy) order.</summary>
+    private void Collect(FocusScope scope)
+    {
+        navigable.Clear();
+        CollectFrom(scope.SceneObject);
+    }
+
+    private void CollectFrom(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && IsNavigable(s)) navigable.Add(s);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) CollectFrom(children[i]);
+    }
+
+    private void ReleaseSubmit(InputState input)
+    {
+        if (submitHeld is null) return;
+        if (input.GetButton(PlayerInput.Submit) && submitHeld.IsPressed && !submitHeld.IsDestroyed) return;
+        var held = submitHeld;
+        submitHeld = null;
+        if (held.IsPressed) held.PointerUp(inside: held.CanInteract);
+    }
+
+    private void Navigate(InputState input, bool toggleMode)
+    {
+        var scope = Scope!;
+        if (input.GetButtonDown(PlayerInput.Submit) && FocusedWidget is { } target && submitHeld is null) Activate(target, toggleMode);
+        if (input.GetButtonDown(PlayerInput.FocusNext)) Step(scope, 1);
+        if (input.GetButtonDown(PlayerInput.FocusPrevious)) Step(scope, -1);
+        // A key that pressed a button on screen (the arrows browse the characters) moves no focus.
+        if (boundFired) return;
+        if (FocusedWidget is Slider slider)
+        {
+            float step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 10f;
+            if (input.GetButtonDown(PlayerInput.NavigateLeft)) slider.Value -= step;
+            if (input.GetButtonDown(PlayerInput.NavigateRight)) slider.Value += step;
+        }
+        else
+        {
+            if (input.GetButtonDown(PlayerInput.NavigateLeft)) Move(scope, new Vector2(-1, 0));
+            if (input.GetButtonDown(PlayerInput.NavigateRight)) Move(scope, new Vector2(1, 0));
+        }
+        if (input.GetButtonDown(PlayerInput.NavigateUp)) Move(scope, new Vector2(0, -1));
+        if (input.GetButtonDown(PlayerInput.NavigateDown)) Move(scope, new Vector2(0, 1));
+    }
+
+    private void Activate(Selectable target, bool toggleMode)
+    {
+        if (target is InputField field)
+        {
+            if (Focused is not null && !ReferenceEquals(Focused, field)) Unfocus();
+            Focused = field;
+            field.IsFocused = true;
+            field.CaretEnd();
+            return;
+        }
+        if (target is Slider) return;
+        if (Latch(target as Button, toggleMode)) return;
+        target.PointerDown();
+        if (target.IsPressed) submitHeld = target;
+    }
+
+    /// <summary>Tab and Shift+Tab: the next or previous widget in reading order, round the end.</summary>
+    private void Step(FocusScope scope, int direction)
+    {
+        Collect(scope);
+        if (navigable.Count == 0) return;
+        int at = FocusedWidget is null ? -1 : navigable.IndexOf(FocusedWidget);
+        int next = at < 0 ? (direction > 0 ? 0 : navigable.Count - 1) : (at + direction + navigable.Count) % navigable.Count;
+        SetFocus(navigable[next]);
+    }
+
+    /// <summary>
+    /// The arrows: the nearest widget whose centre lies that way, a widget off to the side counting as
+    /// farther; nothing that way keeps the focus where it is.
+    /// </summary>
+    private void Move(FocusScope scope, Vector2 direction)
+    {
+        Collect(scope);
+        if (FocusedWidget is null)
+        {
+            if (navigable.Count > 0) SetFocus(navigable[0]);
+            return;
+        }
+        var from = Canvas.RectOf(FocusedWidget.SceneObject);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < navigable.Count; i++)
+        {
+            var s = navigable[i];
+            if (ReferenceEquals(s, FocusedWidget)) continue;
+            var to = Canvas.RectOf(s.SceneObject);
+            var d = to.Center - from.Center;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            // Widgets whose rectangles overlap on the other axis (a row or a column) come first.
+            bool inLine = direction.X != 0
+                ? to.Y < from.Bottom && to.Bottom > from.Y
+                : to.X < from.Right && to.Right > from.X;
+            float score = along + 2f * across + (inLine ? 0f : 10_000f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        if (best is not null) SetFocus(best);
     }
 
     /// <summary>
@@ -137,6 +361,7 @@ public sealed class UiPointerSystem : IFrameSystem
         if (Focused is not null && !ReferenceEquals(Focused, target)) Unfocus();
         SelectedSlider = target as Slider;
         if (target is null) return;
+        if (InScope(target)) SetFocus(target);
         pressedByPointer = target;
         target.PointerDown();
         if (target is InputField field)
@@ -191,20 +416,49 @@ public sealed class UiPointerSystem : IFrameSystem
 
         // Typing into a field must not fire the buttons bound to the letters typed.
         if (Focused is not null) return;
+        boundFired = false;
         bound.Clear();
         var canvases = UiWorld.Of(scene).Canvases;
-        for (int i = 0; i < canvases.Count; i++) CollectBound(canvases[i].SceneObject);
+        if (Scope is { } scope)
+        {
+            // An open screen or panel is modal: its own buttons, and those of canvases drawn over it.
+            CollectBound(scope.SceneObject);
+            var own = Canvas.Of(scope.SceneObject);
+            int from = own is null ? canvases.Count : IndexOf(canvases, own) + 1;
+            for (int i = from; i < canvases.Count; i++) CollectBound(canvases[i].SceneObject);
+        }
+        else
+        {
+            for (int i = 0; i < canvases.Count; i++) CollectBound(canvases[i].SceneObject);
+        }
         for (int i = 0; i < bound.Count; i++)
         {
             var b = bound[i];
             bool down = input.GetButtonDown(b.input);
             if (!down) continue;
-            if (Latch(b, toggleMode)) continue;
+            // With a widget focused, Enter is the focused widget's, not the bound button's as well.
+            if (b.input == PlayerInput.Confirm && FocusedWidget is not null && Scope is not null) continue;
+            if (Latch(b, toggleMode))
+            {
+                boundFired = true;
+                continue;
+            }
             if (b.IsPressed || !b.CanInteract) continue;
             b.PointerDown();
-            if (b.IsPressed) keyHeld.Add(b);
+            if (b.IsPressed)
+            {
+                keyHeld.Add(b);
+                boundFired = true;
+            }
         }
         bound.Clear();
+    }
+
+    private static int IndexOf(IReadOnlyList<Canvas> canvases, Canvas c)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+            if (ReferenceEquals(canvases[i], c)) return i;
+        return canvases.Count - 1;
     }
 
     private void CollectBound(SceneObject obj)

@@ -7,14 +7,13 @@ namespace Homeroom.Desktop.Tests.Input;
 
 public class RebindingTests
 {
-    private static readonly Func<MouseButton, bool> NoMouse = _ => false;
-
-    private static bool Pressed(InputBindings table, PlayerInput input, params KeyboardKey[] down)
+    // A key tapped between two polls, as the window reads it from raylib's queue of presses.
+    private static bool Pressed(InputBindings table, PlayerInput input, KeyboardKey key)
     {
         var state = new InputState();
-        table.Write(state, k => down.Contains(k), NoMouse, null);
+        RaylibInput.TapReleasedKey(table, state, key, stillDown: false, shift: false);
         state.BeginFrame();
-        return state.GetButton(input);
+        return state.GetButtonDown(input);
     }
 
     [Fact]
@@ -50,9 +49,7 @@ public class RebindingTests
         var table = InputBindings.CreateDefault();
         var editor = new BindingEditor(table, prefs);
         editor.Bind("MoveForward", ["I"], null);
-        var state = new InputState();
-        Assert.Equal(new System.Numerics.Vector2(0, 1), table.Write(state, k => k == KeyboardKey.I, NoMouse, null));
-        Assert.Equal(System.Numerics.Vector2.Zero, table.Write(state, k => k == KeyboardKey.W, NoMouse, null));
+        Assert.Equal([KeyboardKey.I], table.MoveForward);
 
         editor.BeginCapture("Jump", BindingDevice.Gamepad);
         editor.Poll(0, GamepadButton.Unknown, _ => false, _ => false);

@@ -12,6 +12,7 @@ public class RoofCutawayTests
     public void The_roof_gives_way_to_the_ceiling_while_the_camera_is_in_the_building_and_comes_back_when_it_leaves()
     {
         SceneObject camera = null!, roof = null!, ceiling = null!;
+        MeshRenderer desk = null!;
         RoofCutaway cutaway = null!;
         using var host = new HeadlessHost(0.02f);
         host.Start(s =>
@@ -25,7 +26,12 @@ public class RoofCutawayTests
             roof = s.CreateObject("Roof", building);
             ceiling = s.CreateObject("Ceiling", building);
             ceiling.SetActive(true); // the file's state is overruled on the first frame
-            cutaway = building.AddComponent(new RoofCutaway { center = new Vector3(0, 2, 0), size = new Vector3(10, 4, 6), outside = [roof], inside = [ceiling] });
+            // A room's furniture: drawn only from inside, solid always.
+            var room = s.CreateObject("Room", building);
+            var deskObject = s.CreateObject("Desk", room);
+            desk = deskObject.AddComponent<MeshRenderer>();
+            deskObject.AddComponent<BoxCollider>();
+            cutaway = building.AddComponent(new RoofCutaway { center = new Vector3(0, 2, 0), size = new Vector3(10, 4, 6), outside = [roof], inside = [ceiling], interior = [room] });
         });
 
         (Vector3 at, bool inside)[] route =
@@ -43,6 +49,8 @@ public class RoofCutawayTests
             Assert.Equal(inside, cutaway.CameraInside);
             Assert.Equal(!inside, roof.ActiveSelf);
             Assert.Equal(inside, ceiling.ActiveSelf);
+            Assert.Equal(inside, desk.Enabled);
+            Assert.True(desk.SceneObject.GetComponent<BoxCollider>()!.IsInWorld);
         }
     }
 }

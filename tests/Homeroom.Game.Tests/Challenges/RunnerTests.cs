@@ -87,6 +87,29 @@ public class RunnerTests
         Assert.Equal(expected.Z, change.Z, 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_paused_game_stores_up_no_pushes_so_the_run_resumes_at_its_own_speed(bool rival)
+    {
+        Rigidbody body = null!;
+        using var y = new Yard(y =>
+        {
+            body = Body(y);
+            if (rival) y.Volume<OtherBallMovement>("Run", r => { r.box = body.SceneObject; r.speed_force = SpeedForce; r.left_Move = LeftMove; });
+            else y.Volume<BallMovement>("Run", r => { r.box = body.SceneObject; r.player = body.SceneObject; r.speed_force = SpeedForce; r.left_Move = LeftMove; });
+        });
+        var oneStep = StepChange(y, body);
+        y.Host.Engine.Time.TimeScale = 0;
+        var paused = body.Velocity;
+        y.Host.Frames(200);
+        Assert.Equal(paused, body.Velocity);
+        y.Host.Engine.Time.TimeScale = 1;
+        y.Host.Frame();
+        // One frame's push, not two hundred.
+        Assert.Equal(oneStep.X, (body.Velocity - paused).X, 4);
+    }
+
     [Fact]
     public void The_held_flags_follow_the_buttons_press_and_release()
     {

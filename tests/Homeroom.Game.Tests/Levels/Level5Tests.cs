@@ -133,6 +133,7 @@ public class Level5Tests(ITestOutputHelper output)
         day.Host.Frame();
         Assert.Equal("Exercise1", mia.GetComponent<Animator>()!.CurrentState());
         Assert.True(day.Host.Find(Day + "/CloseUp Demo").ActiveSelf);
+        Assert.True(day.Host.Get<Platform.Audio.AudioSource>(Day + "/Ambience").IsPlaying);
         // The next exercise is offered once the first is over (8 s, then the 2.5 s fade).
         Assert.False(day.Host.Find(Day + "/Exercise UI/Demo/Next").ActiveSelf);
         day.Host.Advance(10.6f);

@@ -61,6 +61,8 @@ public class Level7Tests(ITestOutputHelper output)
         // Both crates went into their zones; the rival was still running, but not far behind.
         Assert.False(host.Find(Day + "/Crate 1").ActiveSelf);
         Assert.False(host.Find(Day + "/Crate 2").ActiveSelf);
+        // Over the wall the climb button went.
+        Assert.False(host.Find(Day + "/Race UI/Controls/Climb").ActiveSelf);
         output.WriteLine($"race started at {raceStart:0.0} s; the rival at x {rivalAtWin:0.0} when she crossed the line");
         Assert.InRange(rivalAtWin, 395f, 424f);
         Assert.False(host.Find("/Canvas/Fail").ActiveSelf);
@@ -173,6 +175,10 @@ public class Level7Tests(ITestOutputHelper output)
         Assert.InRange(x, 356f, 357f);
         host.Advance(1);
         Assert.True(host.Find(Day + "/Runner").Transform.Position.X > x + 1);
+        Assert.True(host.Get<Platform.Audio.AudioSource>(Day + "/Ambience").IsPlaying);
+        // A jump is heard.
+        host.Click(Day + "/Race UI/Controls/Jump");
+        Assert.True(host.Get<Platform.Audio.AudioSource>(Day + "/Runner").IsPlaying);
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
     }
 }

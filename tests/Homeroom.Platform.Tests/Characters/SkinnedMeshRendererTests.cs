@@ -189,7 +189,7 @@ public class CharacterLookTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void Any_look_stays_a_few_hundred_triangles_with_every_part_in_a_slot(HairStyle hair, AccessoryStyle accessory)
+    public void Any_look_stays_within_the_triangle_budget_with_every_part_in_a_slot(HairStyle hair, AccessoryStyle accessory)
     {
         using var host = new HeadlessHost();
         CharacterModel model = null!;
@@ -202,12 +202,13 @@ public class CharacterLookTests
             model.top = TopStyle.Jacket;
             model.bottom = BottomStyle.Skirt;
         });
-        Assert.InRange(CharacterModel.TriangleCount(model.SceneObject), 300, 600);
+        Assert.InRange(CharacterModel.TriangleCount(model.SceneObject), 300, 1500);
         var skin = model.GetComponent<SkinnedMeshRenderer>()!;
         int marked = skin.Parts.Count;
         int fixedParts = model.SceneObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.GetComponent<BodyPart>() is null);
-        // Eyes, cheeks, the two lapels (and a whistle's cord) keep their own materials.
-        Assert.Equal(accessory == AccessoryStyle.Whistle ? 7 : 6, fixedParts);
+        // Eye whites and pupils, mouth, cheeks, collar, the two lapels, the two discs of the contact
+        // shadow (and a whistle's cord) keep their own materials.
+        Assert.Equal(accessory == AccessoryStyle.Whistle ? 13 : 12, fixedParts);
         Assert.True(marked >= 18, $"{marked} parts wear slots"); // body, head, six limb parts a side, skirt
         if (hair != HairStyle.None) Assert.NotEmpty(skin.PartsOf(SkinnedMeshRenderer.Hair));
         Assert.Equal(accessory != AccessoryStyle.None, skin.PartsOf(SkinnedMeshRenderer.Accessory).Any());

@@ -28,8 +28,10 @@ public class LayoutTests
     [InlineData(1280, 720, 1280, 720)]
     [InlineData(1920, 1080, 1280, 720)]
     [InlineData(640, 360, 1280, 720)]
-    // A square window keeps the canvas's area and squares it.
-    [InlineData(1000, 1000, 960, 960)]
+    // A square window keeps the whole reference width and adds height.
+    [InlineData(1000, 1000, 1280, 1280)]
+    // A short wide one keeps the reference height and adds width.
+    [InlineData(1280, 400, 2304, 720)]
     public void Anchors_follow_the_canvas_edges_at_every_window_size(int w, int h, float canvasW, float canvasH)
     {
         var (host, corner, stretch, child) = Build(new Vector2(w, h));
