@@ -69,8 +69,11 @@ internal sealed class BindingEditor : IBindingEditor
     public string Describe(string row, BindingDevice device)
     {
         if (device == BindingDevice.Gamepad && !CanBind(row, device)) return "left stick";
+        // A row that counts its keys only with Shift held says so ("Shift + Tab").
+        string shift = device == BindingDevice.Keyboard && !InputBindings.MoveRows.Contains(row)
+            && Enum.TryParse<PlayerInput>(row, out var input) && table[input].Shift == true ? "Shift + " : "";
         var names = device == BindingDevice.Keyboard
-            ? (table.KeysOf(row) ?? []).Select(KeyName).ToList()
+            ? (table.KeysOf(row) ?? []).Select(k => shift + KeyName(k)).ToList()
             : (table.PadOf(row) ?? []).Select(PadName).ToList();
         return names.Count == 0 ? "—" : string.Join(" / ", names);
     }

@@ -49,6 +49,7 @@ public class AlbumScreen : Component
         if (engine.ActiveScene is not { } scene) return null;
         var root = scene.CreateObject(ObjectName);
         root.AddComponent<Canvas>().sortingOrder = 200;
+        root.AddComponent<FocusScope>();
         var album = new AlbumScreen();
         if (folder is not null) album.Folder = folder;
         return root.AddComponent(album);
@@ -233,6 +234,7 @@ public class AlbumScreen : Component
         // The question covers the album, so nothing behind it takes a click while it is asked.
         confirm = Stretch(SceneObject, "Confirm");
         confirm.AddComponent<Image>().color = new Color(0.07f, 0.09f, 0.15f, 0.6f);
+        confirm.AddComponent<FocusScope>();
         confirm.SetActive(false);
         var question = Widget(confirm, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 240));
         var confirmBack = question.AddComponent<Image>();

@@ -53,6 +53,8 @@ public class SettingsScreen : Component
         if (engine.ActiveScene is not { } scene) return null;
         var root = scene.CreateObject(ObjectName);
         root.AddComponent<Canvas>().sortingOrder = 200;
+        // Keys and the gamepad move through the screen's widgets; the first tab has the focus.
+        root.AddComponent<FocusScope>();
         return root.AddComponent<SettingsScreen>();
     }
 
