@@ -33,8 +33,11 @@ internal sealed class CharacterMesh
 /// </summary>
 internal static class CharacterMeshBuilder
 {
-    /// <summary>Part matrices one draw can hold (two 4x4 matrices each in the vertex shader's constants).</summary>
-    public const int MaxParts = 24;
+    /// <summary>
+    /// Part matrices one draw can hold (two 4x4 matrices each in the vertex shader's constants): a
+    /// whole person with a face, hair, clothes and an accessory fits in one chunk.
+    /// </summary>
+    public const int MaxParts = 40;
 
     /// <summary>
     /// True when two materials draw alike but for their colour: the same pattern (and its colour and

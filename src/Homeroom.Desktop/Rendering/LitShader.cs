@@ -152,6 +152,11 @@ internal sealed class LitShader : IDisposable
             float a = sin(uv.x * 1.3 + time * 1.1 + sin(uv.y * 0.7 + time * 0.5) * 1.5);
             float b = sin(uv.y * 1.7 - time * 0.8 + sin(uv.x * 0.5 - time * 0.3) * 1.2);
             return smoothstep(0.45, 0.95, (a + b) * 0.25 + 0.5);
+        #elif PATTERN == 6
+            // Grass and sand: soft drifts of the second colour with no edge and no repeat the eye
+            // can follow.
+            float m = sin(uv.x * 1.7 + sin(uv.y * 1.3) * 1.4) * sin(uv.y * 1.9 + sin(uv.x * 0.8) * 1.6);
+            return smoothstep(-0.3, 0.9, m + 0.35 * sin(uv.x * 4.1 - uv.y * 3.3));
         #else
             vec2 f = fract(uv);
             float d = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
@@ -251,7 +256,7 @@ internal sealed class LitShader : IDisposable
         public bool Valid;
     }
 
-    private const int Patterns = 6;
+    private const int Patterns = 7;
     private readonly Program?[] programs = new Program?[Patterns * 8];
     private readonly Action<string>? warn;
     private long frame;

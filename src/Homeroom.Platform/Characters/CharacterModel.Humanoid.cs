@@ -21,7 +21,6 @@ public partial class CharacterModel
         var ink = Palette.Material(Palette.Ink);
         var blush = Palette.Material(Palette.Blush);
         var white = Palette.Material(Palette.EyeWhite);
-        var lips = Palette.Material(Palette.Lips);
 
         bool bareLegs = bottom is BottomStyle.Shorts or BottomStyle.Skirt or BottomStyle.Swim;
         int upperArm = top == TopStyle.Sleeveless ? Skin : TopSlot;
@@ -34,8 +33,11 @@ public partial class CharacterModel
         Part(Bone(model, "Spine"), "Belly", PrimitiveKind.Cylinder, new(0, 0.08f, 0), new(0.29f * w, 0.2f, 0.19f), TopSlot);
         var chest = Bone(model, "Chest");
         Part(chest, "Torso", PrimitiveKind.Capsule, new(0, 0.09f, 0), new(0.36f * w, 0.15f, 0.22f), TopSlot);
-        if (top != TopStyle.Sleeveless)
-            Part(chest, "Collar", PrimitiveKind.Cylinder, new(0, 0.215f, 0), new(0.15f, 0.04f, 0.14f), -1, fixedMaterial: Palette.Material(CollarColor()));
+        // A collar at the neckline: white under a jacket (with the lapels), a band of the top otherwise.
+        if (top == TopStyle.Jacket)
+            Part(chest, "Collar", PrimitiveKind.Cylinder, new(0, 0.215f, 0), new(0.15f, 0.04f, 0.14f), -1, fixedMaterial: Palette.Material(Palette.Cream));
+        else if (top != TopStyle.Sleeveless)
+            Part(chest, "Collar", PrimitiveKind.Cylinder, new(0, 0.215f, 0), new(0.15f, 0.04f, 0.14f), TopSlot);
         Part(Bone(model, "Neck"), "NeckMesh", PrimitiveKind.Cylinder, new(0, 0.04f, 0), new(0.09f, 0.12f, 0.09f), Skin);
 
         var headBone = Bone(model, "Head");
@@ -50,7 +52,7 @@ public partial class CharacterModel
         Part(skull, "BrowL", PrimitiveKind.Cube, new(-0.05f, 0.062f, -0.11f), new(0.052f, 0.013f, 0.02f), HairSlot, new(0, 0, -8));
         Part(skull, "BrowR", PrimitiveKind.Cube, new(0.05f, 0.062f, -0.11f), new(0.052f, 0.013f, 0.02f), HairSlot, new(0, 0, 8));
         Part(skull, "Nose", PrimitiveKind.Cone, new(0, -0.018f, -0.128f), new(0.03f, 0.035f, 0.03f), Skin, new(-90, 0, 0));
-        Part(skull, "Mouth", PrimitiveKind.Cube, new(0, -0.062f, -0.114f), new(0.048f, 0.012f, 0.016f), -1, fixedMaterial: lips);
+        Part(skull, "Mouth", PrimitiveKind.Cube, new(0, -0.062f, -0.114f), new(0.048f, 0.012f, 0.016f), -1, fixedMaterial: ink);
         Part(skull, "CheekL", PrimitiveKind.Cube, new(-0.08f, -0.035f, -0.103f), new(0.036f, 0.02f, 0.02f), -1, new(0, 30, 0), blush);
         Part(skull, "CheekR", PrimitiveKind.Cube, new(0.08f, -0.035f, -0.103f), new(0.036f, 0.02f, 0.02f), -1, new(0, -30, 0), blush);
         BuildHair(skull);
@@ -75,13 +77,6 @@ public partial class CharacterModel
 
         BuildAccessory(model, chest, skull, w);
         if (SceneObject.GetComponent<FaceMotion>() is null) SceneObject.AddComponent<FaceMotion>();
-    }
-
-    /// <summary>A shirt's collar: white against a dark or jacketed top, a shade of the top itself otherwise.</summary>
-    private Color CollarColor()
-    {
-        if (top == TopStyle.Jacket || Luma(topColor) < 0.45f) return Palette.Cream;
-        return topColor * new Color(0.82f, 0.82f, 0.82f);
     }
 
     private static readonly HairStyle[] VariedHair = { HairStyle.Short, HairStyle.Bob, HairStyle.Long, HairStyle.Bun, HairStyle.Ponytail, HairStyle.Spiky };
@@ -119,8 +114,6 @@ public partial class CharacterModel
         height *= 0.94f + 0.12f * Pick(100) / 100f;
         build *= 0.92f + 0.16f * Pick(100) / 100f;
     }
-
-    private static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     private void BuildHair(SceneObject skull)
     {

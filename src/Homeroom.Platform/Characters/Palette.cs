@@ -41,7 +41,7 @@ public static class Palette
     public static readonly Color ShoeBlack = Hex("#25252B");
     public static readonly Color ShoeWhite = Hex("#ECEAE4");
 
-    /// <summary>Eyes, nostrils and the car's grille.</summary>
+    /// <summary>Pupils, mouths, horses' eyes and the car's grille.</summary>
     public static readonly Color Ink = Hex("#231E26");
 
     /// <summary>The blush on a person's cheeks.</summary>
@@ -49,9 +49,6 @@ public static class Palette
 
     /// <summary>The whites of a person's eyes.</summary>
     public static readonly Color EyeWhite = Hex("#FBF8F2");
-
-    /// <summary>A person's mouth: a deep warm red that reads as an open mouth and as closed lips.</summary>
-    public static readonly Color Lips = Hex("#8A3B3B");
 
     /// <summary>The soft dark disc under everyone standing on the ground (see-through).</summary>
     public static readonly Color ContactShadow = new(0.08f, 0.07f, 0.1f, 0.34f);

@@ -10,4 +10,6 @@ public enum MaterialPattern
     Tiles,
     /// <summary>Slow crossing swells that drift with the game's clock (the sea, a pool).</summary>
     Water,
+    /// <summary>Soft, edgeless drifts of the second colour (grass, sand).</summary>
+    Mottled,
 }

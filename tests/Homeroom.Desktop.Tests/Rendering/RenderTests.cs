@@ -256,7 +256,8 @@ public class RenderTests
         var empty = Draw(true);
         try
         {
-            Assert.True(batchDraws <= SkinnedMeshRenderer.SlotNames.Count + 2 && batchDraws * 2 < partDraws, $"draws: {partDraws} part by part, {batchDraws} batched");
+            // The slots, and the face's whites, pupils and blush, a jacket's cream and the see-through contact shadow.
+            Assert.True(batchDraws <= SkinnedMeshRenderer.SlotNames.Count + 5 && batchDraws * 2 < partDraws, $"draws: {partDraws} part by part, {batchDraws} batched");
             int person = 0, different = 0;
             for (int y = 0; y < parts.Height; y += 2)
                 for (int x = 0; x < parts.Width; x += 2)

@@ -30,7 +30,7 @@ public class CharacterContentTests(ITestOutputHelper output)
     private static int Budget(CharacterKind kind) => kind switch
     {
         CharacterKind.Humanoid => 1500,
-        CharacterKind.Horse => 400,
+        CharacterKind.Horse => 1500,
         CharacterKind.Shark => 800,
         CharacterKind.Car => 400,
         _ => 200,

@@ -206,7 +206,7 @@ public class CharacterLookTests
         var skin = model.GetComponent<SkinnedMeshRenderer>()!;
         int marked = skin.Parts.Count;
         int fixedParts = model.SceneObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.GetComponent<BodyPart>() is null);
-        // Eye whites and pupils, mouth, cheeks, collar, the two lapels, the two discs of the contact
+        // Eye whites and pupils, mouth, cheeks, a jacket's collar and lapels, the two discs of the contact
         // shadow (and a whistle's cord) keep their own materials.
         Assert.Equal(accessory == AccessoryStyle.Whistle ? 13 : 12, fixedParts);
         Assert.True(marked >= 18, $"{marked} parts wear slots"); // body, head, six limb parts a side, skirt
