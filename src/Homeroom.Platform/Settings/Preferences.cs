@@ -43,7 +43,9 @@ public sealed class Preferences
     public const float MinTextScale = 0.75f;
     public const float MaxTextScale = 1.75f;
     public const float MinUiScale = 0.75f;
-    public const float MaxUiScale = 2f;
+    // Every screen is laid out to fill the 1280x720 canvas, which a scale of 1 fits exactly into the
+    // window; a larger scale would push their edges out of it, so the scale only makes widgets smaller.
+    public const float MaxUiScale = 1f;
     public const float MinSensitivity = 0.1f;
     public const float MaxSensitivity = 4f;
     public const int MinWindowWidth = 640;
@@ -87,7 +89,7 @@ public sealed class Preferences
     public int WindowWidth { get => windowWidth; set => Set(ref windowWidth, Math.Clamp(value, MinWindowWidth, MaxWindowSide), "windowWidth"); }
     public int WindowHeight { get => windowHeight; set => Set(ref windowHeight, Math.Clamp(value, MinWindowHeight, MaxWindowSide), "windowHeight"); }
 
-    /// <summary>The size of every screen's widgets, as a factor of the designed size.</summary>
+    /// <summary>The size of every screen's widgets, as a factor of the designed size (at most 1, see <see cref="MaxUiScale"/>).</summary>
     public float UiScale { get => uiScale; set => Set(ref uiScale, Clamp(value, MinUiScale, MaxUiScale, 1f), "uiScale"); }
 
     public bool Shadows { get => shadows; set => Set(ref shadows, value, "shadows"); }

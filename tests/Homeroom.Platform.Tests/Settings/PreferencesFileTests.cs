@@ -12,7 +12,7 @@ public class PreferencesFileTests
         {
             MasterVolume = 0.5f, MusicVolume = 0f, EffectsVolume = 0.25f, SpeechVolume = 0.75f, SpeechOn = false, MusicMuted = true,
             LetterSeconds = 0.08f, TextScale = 1.5f, WindowMode = WindowMode.Fullscreen, WindowWidth = 1920, WindowHeight = 1080,
-            UiScale = 1.25f, Shadows = true, Quality = GraphicsQuality.Low, CameraSensitivity = 2f, InvertY = true, HoldToggles = true,
+            UiScale = 0.8f, Shadows = true, Quality = GraphicsQuality.Low, CameraSensitivity = 2f, InvertY = true, HoldToggles = true,
         };
         p.SetBinding("Action", new BindingNames(["G"], ["RightFaceLeft"], []));
         p.SetBinding("Pointer", new BindingNames([], [], ["Left"]));
@@ -63,14 +63,14 @@ public class PreferencesFileTests
     {
         using var temp = new TempFolder();
         var file = PreferencesFile.Open(temp.Path, new DebugLog());
-        file.Preferences.UiScale = 1.5f;
+        file.Preferences.UiScale = 0.85f;
         file.Save();
         var good = File.ReadAllBytes(file.FilePath);
         // A crash while writing leaves a partial temp file beside the real one.
         File.WriteAllText(temp.File(PreferencesFile.TempFileName), "{ \"uiScale\": 0.");
 
         var reopened = PreferencesFile.Open(temp.Path, new DebugLog());
-        Assert.Equal(1.5f, reopened.Preferences.UiScale);
+        Assert.Equal(0.85f, reopened.Preferences.UiScale);
         Assert.Equal(good, File.ReadAllBytes(reopened.FilePath));
         Assert.DoesNotContain(PreferencesFile.TempFileName, temp.Names());
     }

@@ -44,7 +44,7 @@ public class PreferencesSyncTests
     }
 
     [Fact]
-    public void TheUiScale_EnlargesEveryWidget_AtOnce()
+    public void TheUiScale_ShrinksEveryWidget_AtOnce_AndNeverPushesAScreenOutOfTheWindow()
     {
         using var host = new HeadlessHost();
         RectTransform button = null!;
@@ -57,11 +57,12 @@ public class PreferencesSyncTests
         var c = host.Find("/Canvas").GetComponent<Canvas>()!;
         c.Layout(new Vector2(1280, 720));
         Assert.Equal(new UiRect(1060, 640, 200, 60), button.Rect);
-        host.Engine.Preferences.UiScale = 1.5f;
+        host.Engine.Preferences.UiScale = 0.8f;
         c.Layout(new Vector2(1280, 720));
-        Assert.Equal(1.5f, c.ScaleFactor);
-        // The canvas is smaller in its own units, so the button, the same in units, is larger on screen and stays in its corner.
-        Assert.Equal(new UiRect(1280 / 1.5f - 220, 720 / 1.5f - 80, 200, 60), button.Rect);
-        Assert.Equal(1.5f, Canvas.ScaleFor(new Vector2(1280, 720), host.Engine.Preferences.UiScale));
+        Assert.Equal(0.8f, c.ScaleFactor);
+        // The canvas is larger in its own units, so the button, the same in units, is smaller on screen and stays in its corner.
+        Assert.Equal(new UiRect(1600 - 220, 900 - 80, 200, 60), button.Rect);
+        host.Engine.Preferences.UiScale = 1.5f;
+        Assert.Equal(1f, host.Engine.Preferences.UiScale);
     }
 }
