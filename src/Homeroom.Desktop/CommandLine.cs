@@ -27,6 +27,15 @@ internal static class CommandLine
             else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl)) r.AddError($"--data-dir: \"{v}\" is not a valid folder name.");
             else if (File.Exists(v)) r.AddError($"--data-dir: \"{v}\" is a file, not a folder.");
         });
+        var configDir = new Option<string>("--config-dir") { Description = "Keep the settings in this folder (default: the per-user config folder, HOMEROOM_CONFIG_DIR, or the --data-dir folder).", HelpName = "DIR" };
+        configDir.Validators.Add(r =>
+        {
+            var v = Token(r);
+            if (v is null) return;
+            if (v.Trim().Length == 0) r.AddError("--config-dir: the folder name is empty.");
+            else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl)) r.AddError($"--config-dir: \"{v}\" is not a valid folder name.");
+            else if (File.Exists(v)) r.AddError($"--config-dir: \"{v}\" is a file, not a folder.");
+        });
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (with --frames or --seconds)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         frames.Validators.Add(r =>
@@ -108,7 +117,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Homeroom: a teacher's and mother's year in ten short levels.")
         {
-            scene, dataDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, camera, autoplay, shots, repeat, validate,
+            scene, dataDir, configDir, headless, frames, seconds, size, fullscreen, screenshot, font, mute, shadows, cutscene, camera, autoplay, shots, repeat, validate,
         };
         root.Validators.Add(r =>
         {
@@ -139,6 +148,8 @@ internal static class CommandLine
             {
                 Scene = parse.GetValue(scene) ?? "Splash",
                 DataDir = parse.GetValue(dataDir),
+                ConfigDir = parse.GetValue(configDir),
+                SizeGiven = parse.GetValue(size) is not null,
                 Headless = parse.GetValue(headless),
                 Frames = parse.GetValue(frames) ?? (shot is not null && parse.GetValue(seconds) is null ? 10 : null),
                 Seconds = parse.GetValue(seconds),

@@ -47,7 +47,19 @@ internal static class GameLauncher
             return 1;
         }
 
-        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, Speech = SpeechServices.CreateDefault(log, options.Mute) })
+        PreferencesFile preferences;
+        try
+        {
+            preferences = PreferencesFile.Open(ConfigFolder.Resolve(options.ConfigDir, options.DataDir), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            settings.Dispose();
+            error.WriteLine($"homeroom: cannot use the settings folder: {e.Message}");
+            return 1;
+        }
+
+        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, PreferencesFile = preferences, Speech = SpeechServices.CreateDefault(log, options.Mute) })
         {
             LoadsOnFrameClock = options.Headless,
         };

@@ -9,6 +9,12 @@ public sealed record LaunchOptions
     /// <summary>The progress folder, overriding the per-user default and HOMEROOM_DATA_DIR.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The settings folder, overriding the per-user default and HOMEROOM_CONFIG_DIR.</summary>
+    public string? ConfigDir { get; init; }
+
+    /// <summary>True when the command line set the window's size (it then wins over the player's setting).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
 

@@ -54,6 +54,7 @@ public sealed class Engine : IDisposable
     private readonly List<IFrameSystem>[] systems;
     private readonly Dictionary<Type, object> singletons = new();
     private double fixedAccumulator;
+    private double preferencesSavedAt = double.NegativeInfinity;
 
     public Engine(EngineOptions? options = null)
     {
@@ -61,6 +62,8 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new DebugLog();
         Log.Clock = () => (Time.TimeAsDouble, Time.FrameCount);
         Settings = options.Settings ?? SettingsStore.InMemory();
+        PreferencesFile = options.PreferencesFile;
+        Preferences = PreferencesFile?.Preferences ?? new Preferences();
         Speech = options.Speech ?? new SilentSpeechService();
         Device = options.Device ?? new DeviceServices(Log);
         Audio = new AudioSystem();
@@ -69,6 +72,12 @@ public sealed class Engine : IDisposable
         systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         current = this;
+        PreferencesSync.Attach(this);
+        Audio.Apply(Preferences);
+        Preferences.Changed += name =>
+        {
+            if (name is "masterVolume" or "musicVolume" or "musicMuted" or "effectsVolume" or "speechVolume") Audio.Apply(Preferences);
+        };
     }
 
     /// <summary>
@@ -88,6 +97,12 @@ public sealed class Engine : IDisposable
     public DebugLog Log { get; }
 
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's settings (volumes, window, bindings), apart from the progress.</summary>
+    public Preferences Preferences { get; }
+
+    /// <summary>Where <see cref="Preferences"/> are kept; none in tests and benchmarks (memory only).</summary>
+    public PreferencesFile? PreferencesFile { get; }
 
     public ISpeechService Speech { get; }
 
@@ -189,6 +204,12 @@ public sealed class Engine : IDisposable
         scene?.FlushDestroyed();
         Scenes.ApplyPendingSwitch();
         if (Settings.IsDirty) Settings.Flush();
+        // A slider drag changes a setting every frame: the file is written at most twice a second.
+        if (PreferencesFile is { IsDirty: true } prefs && Time.UnscaledTime - preferencesSavedAt >= 0.5)
+        {
+            prefs.SaveIfChanged();
+            preferencesSavedAt = Time.UnscaledTime;
+        }
         RunStage(FrameStage.Render);
     }
 
@@ -261,6 +282,7 @@ public sealed class Engine : IDisposable
     {
         Scenes.UnloadAll();
         if (Settings.IsDirty) Settings.Flush();
+        PreferencesFile?.SaveIfChanged();
         Settings.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
@@ -271,6 +293,7 @@ public sealed class EngineOptions
 {
     public DebugLog? Log { get; init; }
     public SettingsStore? Settings { get; init; }
+    public PreferencesFile? PreferencesFile { get; init; }
     public ISpeechService? Speech { get; init; }
     public DeviceServices? Device { get; init; }
 }

@@ -190,12 +190,15 @@ public class ContentTests
         host.Click("/Canvas/Right");
         host.Click("/Canvas/Buy");
         Assert.True(host.Find("/Canvas/Alert").ActiveSelf);
-        Assert.Equal(1, host.Engine.Settings.GetInt("CurrentCharacter"));
+        // Buying and browsing choose nothing; Play on the bought one does.
+        Assert.Equal(0, host.Engine.Settings.GetInt("CurrentCharacter"));
         host.Click("/Canvas/Left");
+        Assert.Equal("Coach", host.Get<TextLabel>("/Canvas/Role").text);
         host.Click("/Canvas/Play");
         host.Frame();
         Assert.Equal("TimeLineScene", host.Scene.Name);
         Assert.Equal(1, host.Engine.Settings.GetInt("TimeLineSceneValue"));
+        Assert.Equal(1, host.Engine.Settings.GetInt("CurrentCharacter"));
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class CharacterSelectionTests
     }
 
     [Fact]
-    public void The_screen_starts_at_the_free_character_with_the_stored_cash()
+    public void The_screen_starts_at_the_free_character_with_the_stored_cash_when_the_choice_is_not_owned()
     {
         using var screen = new Screen(before: h => h.Engine.Settings.SetInt("CurrentCharacter", 2));
         Assert.Equal("500", screen.Cs.Cash!.Text);
@@ -65,20 +65,40 @@ public class CharacterSelectionTests
         Assert.False(screen.Active("PricePanel"));
         Assert.False(screen.Active("Buy"));
         Assert.False(screen.Cs.lockImg!.Enabled);
-        Assert.Equal(0, screen.Stored("CurrentCharacter", -1));
+        // Opening the screen does not change the stored choice.
+        Assert.Equal(2, screen.Stored("CurrentCharacter", -1));
     }
 
     [Fact]
-    public void Browsing_to_a_locked_character_keeps_the_choice_and_back_to_0_stores_0()
+    public void The_screen_opens_on_the_chosen_owned_character_and_going_back_keeps_the_choice()
+    {
+        using var screen = new Screen(before: h =>
+        {
+            h.Engine.Settings.SetInt("car2", 1);
+            h.Engine.Settings.SetInt("CurrentCharacter", 2);
+        });
+        Assert.Equal(2, screen.Cs.chIndex);
+        Assert.Equal(new[] { false, false, true }, screen.Cs.characters.Select(c => c!.ActiveSelf));
+        Assert.True(screen.Cs.PlayBtn!.Interactable);
+        Assert.False(screen.Active("Right"));
+        screen.Cs.Previous();
+        screen.Cs.Previous();
+        screen.Cs.BackLevel();
+        screen.Host.Frames(3);
+        Assert.Equal(2, screen.Stored("CurrentCharacter"));
+    }
+
+    [Fact]
+    public void Browsing_chooses_nothing_and_Play_chooses_the_owned_character_on_show()
     {
         using var screen = new Screen(before: h => h.Engine.Settings.SetInt("car1", 1));
         screen.Cs.Next();
-        Assert.Equal(1, screen.Stored("CurrentCharacter"));
+        Assert.Equal(0, screen.Stored("CurrentCharacter"));
         Assert.True(screen.Cs.PlayBtn!.Interactable);
         Assert.False(screen.Cs.lockImg!.Enabled);
 
         screen.Cs.Next();
-        Assert.Equal(1, screen.Stored("CurrentCharacter"));
+        Assert.Equal(0, screen.Stored("CurrentCharacter"));
         Assert.False(screen.Cs.PlayBtn.Interactable);
         Assert.True(screen.Active("PricePanel"));
         Assert.True(screen.Active("Buy"));
@@ -86,11 +106,8 @@ public class CharacterSelectionTests
         Assert.Equal("2000", screen.Cs.Price!.Text);
 
         screen.Cs.Previous();
-        screen.Cs.Previous();
-        Assert.Equal(0, screen.Stored("CurrentCharacter", -1));
-        Assert.False(screen.Active("Left"));
-        Assert.True(screen.Cs.PlayBtn.Interactable);
-        Assert.Equal(new[] { true, false, false }, screen.Cs.characters.Select(c => c!.ActiveSelf));
+        screen.Cs.Play();
+        Assert.Equal(1, screen.Stored("CurrentCharacter"));
     }
 
     [Theory]
@@ -105,7 +122,7 @@ public class CharacterSelectionTests
         Assert.Equal(bought ? 1 : 0, screen.Stored("car1"));
         Assert.Equal(bought, screen.Cs.PlayBtn!.Interactable);
         Assert.Equal(!bought, screen.Active("Alert"));
-        Assert.Equal(bought ? 1 : 0, screen.Stored("CurrentCharacter"));
+        Assert.Equal(0, screen.Stored("CurrentCharacter"));
         screen.Host.Advance(1.02f);
         Assert.False(screen.Active("Alert"));
     }

@@ -65,7 +65,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameSystem, IDisposabl
         voice.Wanted = true;
         voice.StartedAt = now;
         if (voice.Alias.FrameCount == 0) return;
-        Raylib.SetSoundVolume(voice.Alias, source.volume);
+        Raylib.SetSoundVolume(voice.Alias, source.Engine.Audio.VolumeOf(source));
         Raylib.PlaySound(voice.Alias);
         if (source.loop && !looping.Contains(voice)) looping.Add(voice);
     }
@@ -81,7 +81,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameSystem, IDisposabl
     public void Update(AudioSource source)
     {
         if (!voices.TryGetValue(source, out var voice)) return;
-        if (voice.Alias.FrameCount > 0) Raylib.SetSoundVolume(voice.Alias, source.volume);
+        if (voice.Alias.FrameCount > 0) Raylib.SetSoundVolume(voice.Alias, source.Engine.Audio.VolumeOf(source));
         if (source.loop && voice.Wanted && !looping.Contains(voice)) looping.Add(voice);
         if (!source.loop) looping.Remove(voice);
     }
@@ -100,6 +100,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameSystem, IDisposabl
 
     public void SetListenerVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
 
+    public void ChannelVolumesChanged()
+    {
+        foreach (var (source, voice) in voices)
+            if (voice.Alias.FrameCount > 0 && !source.IsDestroyed) Raylib.SetSoundVolume(voice.Alias, source.Engine.Audio.VolumeOf(source));
+    }
+
     public void PlayOneShot(AudioSource source, AudioClip clip)
     {
         var sound = SoundFor(clip.Name);
@@ -107,7 +113,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameSystem, IDisposabl
         // One-shots overlap, each on its own alias; Run frees them when they end.
         var alias = Raylib.LoadSoundAlias(sound);
         oneShots.Add(alias);
-        Raylib.SetSoundVolume(alias, source.volume);
+        Raylib.SetSoundVolume(alias, source.Engine.Audio.VolumeOf(source));
         Raylib.PlaySound(alias);
     }
 

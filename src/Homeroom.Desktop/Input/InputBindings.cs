@@ -1,4 +1,5 @@
 using Homeroom.Platform.Input;
+using Homeroom.Platform.Settings;
 using Raylib_cs;
 
 namespace Homeroom.Desktop.Input;
@@ -94,6 +95,96 @@ internal sealed class InputBindings
 
     /// <summary>The mouse button that turns mouse movement into <see cref="InputAxis.Look"/>; the right stick looks too.</summary>
     public MouseButton LookButton { get; set; } = MouseButton.Right;
+
+    /// <summary>The names of the four movement rows, after the inputs' own in the player's bindings.</summary>
+    public static readonly string[] MoveRows = ["MoveForward", "MoveBack", "MoveLeft", "MoveRight"];
+
+    /// <summary>The keys of a row by its name (an input's or a movement row's); null for no such row.</summary>
+    public KeyboardKey[]? KeysOf(string row) => row switch
+    {
+        "MoveForward" => MoveForward,
+        "MoveBack" => MoveBack,
+        "MoveLeft" => MoveLeft,
+        "MoveRight" => MoveRight,
+        _ => Find(row)?.Keys,
+    };
+
+    /// <summary>The gamepad buttons of a row by its name; empty for a movement row (the left stick moves).</summary>
+    public GamepadButton[]? PadOf(string row) => MoveRows.Contains(row) ? [] : Find(row)?.Pad;
+
+    private Row? Find(string row)
+    {
+        foreach (var r in rows)
+            if (r.Input.ToString() == row) return r;
+        return null;
+    }
+
+    /// <summary>
+    /// Puts the table back to the game's and lays the player's bindings over it. Names that are not
+    /// a row, a key or a button are left out, each with a line in <paramref name="problems"/>.
+    /// </summary>
+    public void Apply(Preferences preferences, List<string>? problems = null)
+    {
+        var defaults = CreateDefault();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i].Keys = defaults.rows[i].Keys;
+            rows[i].Pad = defaults.rows[i].Pad;
+            rows[i].Mouse = defaults.rows[i].Mouse;
+        }
+        MoveForward = defaults.MoveForward;
+        MoveBack = defaults.MoveBack;
+        MoveLeft = defaults.MoveLeft;
+        MoveRight = defaults.MoveRight;
+        foreach (var (name, names) in preferences.Bindings)
+        {
+            var keys = Parse<KeyboardKey>(names.Keys, name, problems);
+            bool isMove = MoveRows.Contains(name);
+            if (isMove)
+            {
+                switch (name)
+                {
+                    case "MoveForward": MoveForward = keys; break;
+                    case "MoveBack": MoveBack = keys; break;
+                    case "MoveLeft": MoveLeft = keys; break;
+                    default: MoveRight = keys; break;
+                }
+                continue;
+            }
+            if (Find(name) is not { } row || row.Input == PlayerInput.Pointer)
+            {
+                problems?.Add($"\"{name}\" is not an input that can be bound");
+                continue;
+            }
+            row.Keys = keys;
+            row.Pad = Parse<GamepadButton>(names.Pad, name, problems);
+            row.Mouse = Parse<MouseButton>(names.Mouse, name, problems);
+        }
+    }
+
+    /// <summary>The names of what a row is bound to, as the player's bindings keep them.</summary>
+    public BindingNames NamesOf(string row)
+    {
+        var mouse = Find(row)?.Mouse ?? [];
+        return new BindingNames(
+            (KeysOf(row) ?? []).Select(k => k.ToString()).ToArray(),
+            (PadOf(row) ?? []).Select(b => b.ToString()).ToArray(),
+            mouse.Select(m => m.ToString()).ToArray());
+    }
+
+    private static T[] Parse<T>(IReadOnlyList<string> names, string row, List<string>? problems) where T : struct, Enum
+    {
+        var list = new List<T>(names.Count);
+        foreach (var n in names)
+        {
+            if (n.Length > 0 && char.IsLetter(n[0]) && Enum.TryParse<T>(n, ignoreCase: false, out var v) && Enum.IsDefined(v) && Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture) != 0)
+            {
+                if (!list.Contains(v)) list.Add(v);
+            }
+            else problems?.Add($"\"{n}\" (bound to {row}) is not a {(typeof(T) == typeof(KeyboardKey) ? "key" : typeof(T) == typeof(GamepadButton) ? "gamepad button" : "mouse button")}");
+        }
+        return list.ToArray();
+    }
 
     /// <summary>The row of an input (every input has one, perhaps empty).</summary>
     public Row this[PlayerInput input]

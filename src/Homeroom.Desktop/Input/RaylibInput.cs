@@ -26,6 +26,18 @@ internal sealed class RaylibInput
     /// <summary>Which keys, mouse buttons and gamepad buttons press each logical input.</summary>
     public InputBindings Bindings { get; } = InputBindings.CreateDefault();
 
+    /// <summary>The settings screen's rebinding, when it runs: it takes the presses while it waits for one.</summary>
+    public BindingEditor? Editor { get; set; }
+
+    /// <summary>The player's camera sensitivity, on top of the mouse's and the stick's own.</summary>
+    public float LookScale { get; set; } = 1f;
+
+    /// <summary>Turns the vertical look around.</summary>
+    public bool InvertY { get; set; }
+
+    private static readonly Func<KeyboardKey, bool> KeyDown = k => Raylib.IsKeyDown(k);
+    private static readonly Func<GamepadButton, bool> PadDown = b => Raylib.IsGamepadButtonDown(0, b);
+
     private static readonly string[] Chars = BuildCharTable();
 
     /// <summary>Writes this frame's devices into the input state; pointer positions in canvas units.</summary>
@@ -37,8 +49,19 @@ internal sealed class RaylibInput
         var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
         var rows = Bindings.Rows;
         // Keys pressed and already let go since the last poll: a tap of each input they press.
+        var first = KeyboardKey.Null;
+        bool capturing = Editor is { } editor && (editor.Capturing is not null || editor.HoldsAfterCapture);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            TapReleasedKey(Bindings, input, key, Raylib.IsKeyDown(key), shift);
+        {
+            if (first == KeyboardKey.Null) first = key;
+            if (!capturing) TapReleasedKey(Bindings, input, key, Raylib.IsKeyDown(key), shift);
+        }
+        if (capturing && Editor!.Poll((int)first, PadPressed(pad), KeyDown, PadDown))
+        {
+            // A capture is running or has just ended: the press belongs to it, not to the game.
+            for (int i = 0; i < rows.Count; i++) input.SetButton(rows[i].Input, false);
+            rows = Array.Empty<InputBindings.Row>();
+        }
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -68,6 +91,8 @@ internal sealed class RaylibInput
         input.SetMove(move);
 
         if (Raylib.IsMouseButtonDown(Bindings.LookButton)) look += Raylib.GetMouseDelta() * MouseLookSensitivity;
+        look *= LookScale;
+        if (InvertY) look.Y = -look.Y;
         // Added, not set: the frame's two polls each bring the movement since the one before.
         input.AddLook(look);
 
@@ -101,6 +126,14 @@ internal sealed class RaylibInput
             if (Array.IndexOf(row.Keys, key) < 0) continue;
             input.Tap(row.Input);
         }
+    }
+
+    private static GamepadButton PadPressed(bool pad)
+    {
+        if (!pad) return GamepadButton.Unknown;
+        for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonPressed(0, b)) return b;
+        return GamepadButton.Unknown;
     }
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;

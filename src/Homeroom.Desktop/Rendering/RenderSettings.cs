@@ -6,7 +6,7 @@ namespace Homeroom.Desktop.Rendering;
 internal sealed class RenderSettings
 {
     /// <summary>Settings key: 1 draws sun shadows from a shadow map (costly on software GL), 0 does not.</summary>
-    public const string ShadowsKey = "graphics.shadows";
+    public const string ShadowsKey = PreferencesSync.ShadowsKey;
 
     public bool Shadows { get; set; }
 

@@ -36,6 +36,12 @@ internal sealed class SpriteCache : IDisposable
         textures[name] = texture;
     }
 
+    /// <summary>Unloads a picture kept with <see cref="Add"/>.</summary>
+    public void Remove(string name)
+    {
+        if (textures.Remove(name, out var old) && old is { } o) Raylib.UnloadTexture(o);
+    }
+
     private Texture2D? Load(string name)
     {
         // Sprite names are plain names inside content/sprites, never paths.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeroom.Desktop.Audio;
 using Homeroom.Desktop.Input;
+using Homeroom.Platform.Settings;
 using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.UiDrawing;
 using Homeroom.Platform;
@@ -27,6 +28,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private readonly UiRenderer ui;
     private readonly RaylibAudioDevice? audio;
     private readonly RaylibInput input = new();
+    private readonly PreferencesApplier applier;
     private readonly UiPointerSystem pointer;
     private readonly TextWriter output;
     private readonly TextWriter error;
@@ -45,10 +47,11 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         this.error = error ?? output;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Homeroom");
+        var (width, height, fullscreen) = PreferencesApplier.StartSize(engine.Preferences, options);
+        Raylib.InitWindow(width, height, "Homeroom");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
         if (options.Screenshot is null) Raylib.SetTargetFPS(60);
 
         var fonts = FontLocator.Candidates(options.Font, contentDir);
@@ -57,10 +60,12 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         text = new TextRenderer(fonts.Count > 0 ? fonts[0] : null, engine.Log.Warning);
         sprites = new SpriteCache(contentDir, engine.Log.Warning);
         ui = new UiRenderer(text, sprites);
-        photos = new PhotoCamera(sprites, engine.Log);
+        photos = new PhotoCamera(sprites, engine.Log, () => engine.Photos.Day);
         engine.Photos.Backend = photos;
+        engine.Photos.Loader = photos;
         var quality = RenderSettings.From(engine.Settings);
         if (options.Shadows) quality.Shadows = true;
+        applier = new PreferencesApplier(engine, options, input, quality);
         sceneRenderer = new SceneRenderer(quality, engine.Log.Warning);
         if (!sceneRenderer.ShaderCompiled) engine.Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
         if (openAudio)
@@ -130,7 +135,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pointer.ScreenSize = screen;
-        input.Poll(engine.Input, Canvas.ScaleFor(screen), Raylib.GetFrameTime());
+        input.Poll(engine.Input, Canvas.ScaleFor(screen, engine.Preferences.UiScale), Raylib.GetFrameTime());
         BeforeFrame?.Invoke();
         engine.Frame(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
     }
@@ -143,7 +148,9 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     /// <summary>The window's own keys, read after each event poll: F11 full screen, F12 a screenshot.</summary>
     private void WindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // F11 goes through the window setting, so the choice lasts and the settings screen shows it.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            engine.Preferences.WindowMode = engine.Preferences.WindowMode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotKey = true;
     }
 
@@ -158,7 +165,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         // a slow frame is less likely to fall between two polls; the next frame sees what it caught.
         Raylib.PollInputEvents();
         WindowKeys();
-        input.Poll(e.Input, Canvas.ScaleFor(screen), 0f);
+        input.Poll(e.Input, Canvas.ScaleFor(screen, e.Preferences.UiScale), 0f);
         Raylib.BeginDrawing();
         sceneRenderer.Draw(e.ActiveScene, screen);
         // A photo is the scene as the camera sees it, before the UI goes on top.
@@ -197,7 +204,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
     private void DrawProblems(IReadOnlyList<string> problems)
     {
         if (problems.Count == 0) return;
-        float scale = Canvas.ScaleFor(screen);
+        float scale = Canvas.ScaleFor(screen, engine.Preferences.UiScale);
         float size = 18 * scale, line = size * 1.35f;
         int shown = Math.Min(problems.Count, 12);
         var panel = new UiRect(24 * scale, 24 * scale, screen.X - 48 * scale, line * (shown + 2) + 24 * scale);

@@ -12,8 +12,9 @@ namespace Homeroom.Desktop.Window;
 /// saved as a PNG in the player's pictures folder under Homeroom ("Photo-…", apart from F12's
 /// screenshots) and kept as a sprite the game can show.
 /// </summary>
-internal sealed class PhotoCamera(SpriteCache sprites, DebugLog log) : IPhotoBackend
+internal sealed class PhotoCamera(SpriteCache sprites, DebugLog log, Func<int>? day = null) : IPhotoBackend, IPictureLoader
 {
+    private int loaded;
     private readonly List<(string Title, Action<Photo?> Done)> asked = new();
     private int taken;
 
@@ -34,11 +35,16 @@ internal sealed class PhotoCamera(SpriteCache sprites, DebugLog log) : IPhotoBac
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 var name = $"photo-{++taken}";
                 sprites.Add(name, texture);
-                var path = Screenshots.NextPhoto(DateTime.Now);
+                var now = DateTime.Now;
+                var path = Screenshots.NextPhoto(now);
                 if (!Screenshots.Export(image, path, out var error))
                 {
                     log.Warning($"The photo was not saved: {error}");
                     path = "";
+                }
+                else if (!PhotoAlbum.WriteNote(path, day?.Invoke() ?? 0, asked[0].Title, now, out var noteError))
+                {
+                    log.Warning($"The photo's note was not saved: {noteError}");
                 }
                 photo = new Photo(new Sprite(name), path, "");
             }
@@ -62,4 +68,20 @@ internal sealed class PhotoCamera(SpriteCache sprites, DebugLog log) : IPhotoBac
             }
         }
     }
+
+    public Sprite? Load(string path)
+    {
+        var texture = Raylib.LoadTexture(path);
+        if (texture.Id == 0)
+        {
+            log.Warning($"The photo {path} could not be read.");
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var name = $"album-{++loaded}";
+        sprites.Add(name, texture);
+        return new Sprite(name);
+    }
+
+    public void Unload(Sprite sprite) => sprites.Remove(sprite.Name);
 }

@@ -40,7 +40,7 @@ internal static class Screenshots
         }
     }
 
-    /// <summary>A new file name in the player's pictures folder (the home folder when there is none).</summary>
+    /// <summary>A new file name in the player's pictures folder (HOMEROOM_PICTURES_DIR, else the system's, under Homeroom).</summary>
     public static string NextInPictures(DateTime now) => NextIn(now, "Homeroom");
 
     /// <summary>A new file name for an in-game camera's photo, in the same folder ("Photo-…"), which the album lists.</summary>
@@ -48,9 +48,7 @@ internal static class Screenshots
 
     private static string NextIn(DateTime now, string prefix)
     {
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-        var folder = Path.Combine(pictures, "Homeroom");
+        var folder = Homeroom.Platform.Rendering.PicturesFolder.Resolve();
         var name = $"{prefix}-{now:yyyyMMdd-HHmmss}";
         var path = Path.Combine(folder, name + ".png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{name}-{i}.png");

@@ -61,10 +61,13 @@ public abstract class RunnerMovement : Component
     protected override void OnUpdate()
     {
         if (rb is null || rb.IsDestroyed) return;
-        // A push waits for the next physics step, and a stopped game takes none: pushing on regardless
-        // would store up every paused frame's push and fire them all at once when play resumes. So the
-        // pushes follow the time scale (unchanged at normal speed, none while paused).
-        float scale = Math.Clamp(Time.TimeScale, 0f, 1f);
+        // Each push is one physics step's worth, and a frame covers its own share of a step: at more
+        // frames than steps a second the frames' pushes would otherwise add up (a 144 Hz screen would
+        // run the course three times as fast as 50 frames a second), and a stopped game, which takes no
+        // step, would store up every paused frame's push and fire them all when play resumes. So a frame
+        // pushes by its game time over the step: exactly the push per frame at one frame a step, the
+        // same push per second at any frame rate, and none while paused.
+        float scale = Time.DeltaTime / GameTime.FixedStep;
         if (scale <= 0) return;
         RunnerForces.Add(rb, speed_force * scale, left_Move * scale, right_move * scale, forword, ri, lef, back, Lb, Rb, Rbf, Lbf);
     }

@@ -5,8 +5,9 @@ using Homeroom.Platform.UI;
 namespace Homeroom.Game.Cutscenes;
 
 /// <summary>
-/// Speaks lines aloud and types them into the dialogue panel at <see cref="LetterInterval"/> seconds a
-/// character. The panel opens and closes through its animator's "Open" boolean; the timed operations
+/// Speaks lines aloud and types them into the dialogue panel at the player's text speed
+/// (<see cref="LetterInterval"/> seconds a character unless the settings say otherwise; 0 shows the
+/// whole line at once), at the player's text size. The panel opens and closes through its animator's "Open" boolean; the timed operations
 /// close it 6 seconds after the last call.
 /// </summary>
 public class DialogueManager : Component
@@ -17,8 +18,8 @@ public class DialogueManager : Component
     /// <summary>A man's voice.</summary>
     public const string ManVoice = "Microsoft David Desktop";
 
-    /// <summary>Game seconds between two typed characters.</summary>
-    public const float LetterInterval = 0.04f;
+    /// <summary>Game seconds between two typed characters, by default.</summary>
+    public const float LetterInterval = Homeroom.Platform.Settings.Preferences.DefaultLetterSeconds;
 
     /// <summary>Game seconds the panel stays open after a timed line.</summary>
     public const float PanelSeconds = 6f;
@@ -41,7 +42,20 @@ public class DialogueManager : Component
     /// <summary>The dialogue panel, opened and closed through its animator's "Open" boolean.</summary>
     public SceneObject? DialoguePanel;
 
+    // The panel text's size as designed, before the player's text size is applied.
+    private float designedFontSize;
+
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnUpdate() => ApplyTextSize();
+
+    private void ApplyTextSize()
+    {
+        if (Dialogue is null || Dialogue.IsDestroyed) return;
+        if (designedFontSize <= 0) designedFontSize = Dialogue.fontSize;
+        float wanted = designedFontSize * Engine.Preferences.TextScale;
+        if (Dialogue.fontSize != wanted) Dialogue.fontSize = wanted;
+    }
 
     /// <summary>Her line: spoken, typed, and the panel shown for 6 seconds.</summary>
     public void LoadDialogue(string _Dialogue)
@@ -92,7 +106,9 @@ public class DialogueManager : Component
         line ??= "";
         StopSequences(nameof(loadLetter));
         var speech = Engine.Speech;
-        speech.Speak(line, speech.FindVoice(voiceName), 1f, pitch, 1f);
+        var prefs = Engine.Preferences;
+        // Speech plays outside the game's mixer, so the master volume is applied here as well.
+        if (prefs.SpeechOn) speech.Speak(line, speech.FindVoice(voiceName), 1f, pitch, prefs.SpeechVolume * prefs.MasterVolume);
         StartSequence(loadLetter(line), nameof(loadLetter));
     }
 
@@ -113,12 +129,15 @@ public class DialogueManager : Component
     {
         var label = Dialogue;
         if (label is null || label.IsDestroyed) yield break;
+        ApplyTextSize();
         label.Text = "";
         // One UTF-16 unit at a time, appended to whatever the label shows by then.
         for (int i = 0; i < sentence.Length; i++)
         {
+            float interval = Engine.Preferences.LetterSeconds;
+            if (interval <= 0) break;
             label.Text += sentence[i];
-            yield return Wait.Seconds(LetterInterval);
+            yield return Wait.Seconds(interval);
         }
         label.Text = sentence;
     }

@@ -15,7 +15,11 @@ public class HoldModeSetting : Component
     public static bool ToggleMode
     {
         get => Engine.Current.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
-        set => Engine.Current.Settings.SetInt(Button.HoldModeKey, value ? Button.HoldModeToggle : 0);
+        set
+        {
+            Engine.Current.Settings.SetInt(Button.HoldModeKey, value ? Button.HoldModeToggle : 0);
+            Engine.Current.Preferences.HoldToggles = value;
+        }
     }
 
     protected override void OnStart()

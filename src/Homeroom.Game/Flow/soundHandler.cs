@@ -39,6 +39,8 @@ public class soundHandler : Component
         {
             instSound = this;
             SceneObject.KeepAcrossLoads();
+            if (bgAudio is not null) bgAudio.channel = AudioChannel.Music;
+            StartMusicMuteSync();
         }
         else
         {
@@ -85,13 +87,50 @@ public class soundHandler : Component
             bgAudio.Play();
             audioCheck = false;
             PlayerPrefsManager.SoundPref = 0;
+            Engine.Preferences.MusicMuted = false;
         }
         else
         {
             bgAudio.Stop();
             audioCheck = true;
             PlayerPrefsManager.SoundPref = 1;
+            Engine.Preferences.MusicMuted = true;
         }
+    }
+
+    // The sound switch and the settings' music mute are one setting kept in two places: the switch's
+    // progress key (0 on, 1 off) and the settings file. On a first start the settings take the key.
+    private bool syncing;
+
+    private void StartMusicMuteSync()
+    {
+        var prefs = Engine.Preferences;
+        int stored = PlayerPrefsManager.SoundPref;
+        if (Engine.PreferencesFile is not { Existed: true })
+        {
+            if (stored is 0 or 1) prefs.MusicMuted = stored == 1;
+        }
+        else if (stored is 0 or 1 && (stored == 1) != prefs.MusicMuted)
+        {
+            PlayerPrefsManager.SoundPref = prefs.MusicMuted ? 1 : 0;
+        }
+        prefs.Changed += OnPreferenceChanged;
+        syncing = true;
+    }
+
+    private void OnPreferenceChanged(string name)
+    {
+        if (name != "musicMuted" || IsDestroyed) return;
+        bool muted = Engine.Preferences.MusicMuted;
+        if ((PlayerPrefsManager.SoundPref == 1) == muted) return;
+        PlayerPrefsManager.SoundPref = muted ? 1 : 0;
+        audioCheck = muted;
+        SoundCheck();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (syncing) Engine.Preferences.Changed -= OnPreferenceChanged;
     }
 
     public void playAudio() => bgAudio?.Play();

@@ -7,7 +7,10 @@ namespace Homeroom.Game.Selection;
 
 /// <summary>
 /// The character-selection screen: browse the characters, buy locked ones with cash, earn a little
-/// more cash, and play (the opening story the first time, the level selection afterwards).
+/// more cash, and play (the opening story the first time, the level selection afterwards). The
+/// characters are looks of the teacher; the one on show when the player presses Play (an owned one)
+/// becomes the chosen character and her look in the days (<see cref="TeacherLook"/>). The screen
+/// opens on the chosen character; browsing, buying and going back leave the choice as it was.
 /// </summary>
 public class CharacterSelection : Component
 {
@@ -28,6 +31,10 @@ public class CharacterSelection : Component
     public SceneObject? loading;
     public SceneObject? AlertPanel;
 
+    /// <summary>Each character's role ("Teacher", "Coach", …), shown in <see cref="Role"/>.</summary>
+    public string[] roles = Array.Empty<string>();
+    public TextLabel? Role;
+
     /// <summary>The character on show.</summary>
     public int chIndex;
 
@@ -37,6 +44,7 @@ public class CharacterSelection : Component
         foreach (var c in characters) c?.SetActive(false);
         if (characters.Length == 0 || characters[0] is not { } first) return;
         first.SetActive(true);
+        ShowRole();
         if (Left is null) return;
         Left.SetActive(false);
         if (lockImg is null) return;
@@ -46,7 +54,21 @@ public class CharacterSelection : Component
         if (!ShowCash()) return;
         if (buyBtn is null) return;
         buyBtn.SceneObject.SetActive(false);
-        PlayerPrefsManager.CharacterPref = 0;
+        // The screen opens on the chosen character (an owned one), stepping to it as Next would.
+        int chosen = PlayerPrefsManager.CharacterPref;
+        if (chosen <= 0 || chosen >= characters.Length || !Owned(chosen)) return;
+        while (chIndex < chosen && CharacterAt(chIndex + 1) is not null)
+        {
+            int before = chIndex;
+            Next();
+            if (chIndex == before) break;
+        }
+    }
+
+    private void ShowRole()
+    {
+        if (Role is null) return;
+        Role.Text = chIndex >= 0 && chIndex < roles.Length ? roles[chIndex] : "";
     }
 
     private bool ShowCash()
@@ -75,7 +97,6 @@ public class CharacterSelection : Component
             buyBtn.SceneObject.SetActive(false);
             if (lockImg is null) return false;
             lockImg.Enabled = false;
-            PlayerPrefsManager.CharacterPref = chIndex;
         }
         else
         {
@@ -102,6 +123,7 @@ public class CharacterSelection : Component
         Right.SetActive(true);
         Left.SetActive(true);
         CharacterAt(chIndex)?.SetActive(true);
+        ShowRole();
         if (chIndex == characters.Length - 1) Right.SetActive(false);
     }
 
@@ -116,6 +138,7 @@ public class CharacterSelection : Component
         if (!OwnershipStep()) return;
         if (CharacterAt(chIndex) is not { } shown) return;
         shown.SetActive(true);
+        ShowRole();
         if (!ShowPrice()) return;
         if (Left is null || Right is null) return;
         Left.SetActive(true);
@@ -126,7 +149,6 @@ public class CharacterSelection : Component
         Left.SetActive(false);
         buyBtn!.SceneObject.SetActive(false);
         PlayBtn!.Interactable = true;
-        PlayerPrefsManager.CharacterPref = 0;
     }
 
     /// <summary>Buys the character on show, or shows the not-enough-cash alert.</summary>
@@ -148,7 +170,6 @@ public class CharacterSelection : Component
         if (lockImg is null) return;
         lockImg.Enabled = false;
         PlayerPrefsManager.AddCash(-price);
-        PlayerPrefsManager.CharacterPref = chIndex;
         Engine.Settings.SetInt(PlayerPrefsManager.CharacterOwnedKey(chIndex), 1);
         ShowCash();
     }
@@ -159,6 +180,12 @@ public class CharacterSelection : Component
     /// <summary>The opening story the first time, the level selection afterwards (plain loads).</summary>
     public void Play()
     {
+        // Play chooses the character on show (Play answers only for an owned one).
+        if (chIndex == 0 || Owned(chIndex))
+        {
+            PlayerPrefsManager.CharacterPref = chIndex;
+            if (CharacterAt(chIndex)?.GetComponent<Platform.Characters.CharacterModel>() is { } look) TeacherLook.Store(Engine.Settings, look);
+        }
         if (Engine.Settings.GetInt(PlayerPrefsManager.TimeLineSceneKey, 0) != 0)
         {
             Engine.Scenes.Load("LevelSelection");

@@ -23,14 +23,24 @@ public class PhotoPrint : Component
     /// <summary>Seconds the print stays up once developed (0: until something hides it).</summary>
     public float showFor;
 
+    /// <summary>Takes the picture as soon as the print's object shows (a shutter's flash panel), instead of waiting for <see cref="Develop"/>.</summary>
+    public bool developOnShow;
+
     /// <summary>The last photo developed, or none.</summary>
     public Photo? Taken { get; private set; }
 
     /// <summary>Takes the picture of the view and shows it on the print when it arrives.</summary>
     public void Develop()
     {
+        // The album tells the days apart by the note each photo is saved with.
+        Engine.Photos.Day = Flow.PlayerPrefsManager.ActivityPref + 1;
         Engine.Photos.Take(Title, Show);
         if (showFor > 0) Invoke(nameof(PutAway), showFor);
+    }
+
+    protected override void OnActivate()
+    {
+        if (developOnShow) Develop();
     }
 
     /// <summary>Takes the print off the screen.</summary>

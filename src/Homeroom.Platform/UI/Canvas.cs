@@ -22,19 +22,23 @@ public class Canvas : Component, ISceneRegistered
 
     internal long ActivationOrder;
 
-    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
-    public static float ScaleFor(Vector2 screen)
+    /// <summary>
+    /// Window pixels per canvas unit for a window of the given size, times the player's UI scale
+    /// (1 is the designed size; larger widgets leave less canvas around them).
+    /// </summary>
+    public static float ScaleFor(Vector2 screen, float uiScale = 1f)
     {
-        if (!(screen.X > 0 && screen.Y > 0)) return 1f;
+        if (!float.IsFinite(uiScale) || uiScale <= 0) uiScale = 1f;
+        if (!(screen.X > 0 && screen.Y > 0)) return uiScale;
         // The reference canvas always fits whole: a wider or taller window adds room at the sides or
         // at the top and bottom, never takes it away, so nothing laid out for 1280x720 overlaps or leaves.
-        return MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+        return MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y) * uiScale;
     }
 
     /// <summary>Computes the rectangles of every widget below the canvas for a window size.</summary>
     public void Layout(Vector2 screen)
     {
-        ScaleFactor = ScaleFor(screen);
+        ScaleFactor = ScaleFor(screen, Engine.Preferences.UiScale);
         Size = screen.X > 0 && screen.Y > 0 ? screen / ScaleFactor : ReferenceSize;
         var root = new UiRect(0, 0, Size.X, Size.Y);
         LayoutChildren(SceneObject, root);

@@ -67,7 +67,8 @@ public partial class GameKillTests
                 if (line.Contains($"Autoplay: day {day} ", StringComparison.Ordinal) || line.EndsWith($"Autoplay: day {day}", StringComparison.Ordinal)) begun = true;
             }
             Assert.True(begun, $"{context}: the game never began day {day}");
-            Thread.Sleep(delayMs);
+            // Killed at a moment of the day's own running, whatever it is; the wait ends early if the game does.
+            child.WaitForExit(delayMs);
             Assert.False(child.HasExited, $"{context}: the game ended before the kill (exit {(child.HasExited ? child.ExitCode : 0)})");
         }
         finally

@@ -279,6 +279,54 @@ public class RenderTests
         }
     }
 
+    [SkippableFact]
+    public void APhotoTakenInTheGame_IsSavedWithItsDay_AndTheAlbumShowsIt_ButNotAScreenshot()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        var folder = Path.Combine(Path.GetTempPath(), "homeroom-album-" + Guid.NewGuid().ToString("N"));
+        var before = Environment.GetEnvironmentVariable(PicturesFolder.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(PicturesFolder.EnvironmentVariable, folder);
+        try
+        {
+            using var engine = new Engine();
+            engine.Settings.SetInt(Homeroom.Game.Flow.PlayerPrefsManager.CurrentLevelKey, 8);
+            Homeroom.Game.Tasks.PhotoPrint print = null!;
+            engine.Scenes.Register("Render", scene =>
+            {
+                Build(scene);
+                print = scene.CreateObject("Print").AddComponent(new Homeroom.Game.Tasks.PhotoPrint { Title = "The class" });
+            });
+            engine.Scenes.LoadNow("Render");
+            using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 360, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+            window.Step();
+            print.Develop();
+            window.Step();
+            Assert.NotNull(print.Taken);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "Homeroom-20260101-120000.png"), [1, 2, 3]);
+
+            var photo = Assert.Single(PhotoAlbum.List(folder));
+            Assert.Equal(print.Taken!.Path, photo.Path);
+            Assert.Equal((9, "The class"), (photo.Day, photo.Title));
+
+            var album = Homeroom.Game.Settings.AlbumScreen.Open(engine, folder)!;
+            window.Step();
+            var thumb = engine.ActiveScene!.Find(Homeroom.Game.Settings.AlbumScreen.ObjectName + "/Card/Grid/Photo 1")!;
+            Assert.True(thumb.ActiveSelf);
+            Assert.NotNull(thumb.GetComponent<Homeroom.Platform.UI.Image>()!.sprite);
+            Assert.False(engine.ActiveScene.Find(Homeroom.Game.Settings.AlbumScreen.ObjectName + "/Card/Grid/Photo 2")!.ActiveSelf);
+            album.Open(0);
+            window.Step();
+            album.Close();
+            window.Step();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(PicturesFolder.EnvironmentVariable, before);
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();

@@ -110,6 +110,25 @@ public class RunnerTests
         Assert.Equal(oneStep.X, (body.Velocity - paused).X, 4);
     }
 
+    [Theory]
+    [InlineData(1f / 25)]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 144)]
+    public void The_push_per_second_is_the_same_at_any_frame_rate(float frameTime)
+    {
+        Rigidbody body = null!;
+        using var y = new Yard(y =>
+        {
+            body = Body(y);
+            y.Volume<BallMovement>("Run", r => { r.box = body.SceneObject; r.player = body.SceneObject; r.speed_force = SpeedForce; });
+        }, frameTime: frameTime);
+        y.Play();
+        var start = body.Velocity;
+        y.Host.Advance(1f);
+        // Fifty steps of the push a second: speed_force × 0.02 × 50 / mass.
+        Assert.Equal(SpeedForce * GameTime.FixedStep * 50 / Mass * GameTime.FixedStep, (body.Velocity - start).X, 1);
+    }
+
     [Fact]
     public void The_held_flags_follow_the_buttons_press_and_release()
     {

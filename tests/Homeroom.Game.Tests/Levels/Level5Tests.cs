@@ -60,6 +60,8 @@ public class Level5Tests(ITestOutputHelper output)
         Assert.Equal(5, host.Engine.Settings.GetInt("UnlockedLevel"));
         Assert.Equal(new[] { "main-menu", "cutscene-13", "step-out", "task-panel", "air-squat", "jumping-jacks", "exercise-1", "exercise-3", "exercise-5", "win-panel" }, moments);
         Assert.Empty(outOfStep);
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");
+        Assert.True(steps.IsDone(0) && steps.IsDone(1));
         // The routine is over for good.
         Assert.False(host.Find(Day + "/Exercise UI/Routine").ActiveSelf);
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);

@@ -61,6 +61,8 @@ public class Level7Tests(ITestOutputHelper output)
         // Both crates went into their zones; the rival was still running, but not far behind.
         Assert.False(host.Find(Day + "/Crate 1").ActiveSelf);
         Assert.False(host.Find(Day + "/Crate 2").ActiveSelf);
+        var steps = host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps");
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(steps.IsDone(i), $"step {i} not ticked"));
         // Over the wall the climb button went.
         Assert.False(host.Find(Day + "/Race UI/Controls/Climb").ActiveSelf);
         output.WriteLine($"race started at {raceStart:0.0} s; the rival at x {rivalAtWin:0.0} when she crossed the line");

@@ -1,0 +1,52 @@
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Platform.Settings;
+
+/// <summary>
+/// Keeps the settings that the progress store held before the settings file existed (the hold/toggle
+/// switch, the shadows) in step in both places: on a first start the settings take the stored
+/// values; afterwards each change of a setting writes its progress key too, and the old switches
+/// write the setting through <see cref="SetFromProgress"/>.
+/// </summary>
+public static class PreferencesSync
+{
+    /// <summary>The progress key of the shadows switch (1 on).</summary>
+    public const string ShadowsKey = "graphics.shadows";
+
+    internal static void Attach(Engine engine)
+    {
+        var prefs = engine.Preferences;
+        var store = engine.Settings;
+        if (engine.PreferencesFile is not { Existed: true })
+        {
+            if (store.HasKey(Button.HoldModeKey)) prefs.HoldToggles = store.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
+            if (store.HasKey(ShadowsKey)) prefs.Shadows = store.GetInt(ShadowsKey) != 0;
+        }
+        else
+        {
+            WriteKeys(engine);
+        }
+        prefs.Changed += name =>
+        {
+            if (name is "holdToggles" or "shadows") WriteKeys(engine);
+        };
+    }
+
+    private static void WriteKeys(Engine engine)
+    {
+        var prefs = engine.Preferences;
+        var store = engine.Settings;
+        // Only a value that differs from the key's is written, so a store that never held it stays clean.
+        if ((store.GetInt(Button.HoldModeKey) == Button.HoldModeToggle) != prefs.HoldToggles)
+            store.SetInt(Button.HoldModeKey, prefs.HoldToggles ? Button.HoldModeToggle : 0);
+        if ((store.GetInt(ShadowsKey) != 0) != prefs.Shadows)
+            store.SetInt(ShadowsKey, prefs.Shadows ? 1 : 0);
+    }
+
+    /// <summary>After an old switch wrote its progress key: the setting follows it.</summary>
+    public static void SetFromProgress(Engine engine)
+    {
+        engine.Preferences.HoldToggles = engine.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
+        engine.Preferences.Shadows = engine.Settings.GetInt(ShadowsKey) != 0;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Logging;
+using Homeroom.Platform.Settings;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Platform.Tests.Settings;
+
+public class PreferencesSyncTests
+{
+    [Fact]
+    public void AStoredSettingsFile_WinsOverTheOldProgressKeys_AndKeepsThemInStep()
+    {
+        using var temp = new TempFolder();
+        var first = PreferencesFile.Open(temp.Path, new DebugLog());
+        first.Preferences.HoldToggles = true;
+        first.Preferences.Shadows = false;
+        first.Save();
+
+        var store = SettingsStore.InMemory();
+        store.SetInt(Button.HoldModeKey, 0);
+        store.SetInt(PreferencesSync.ShadowsKey, 1);
+        using var engine = new Engine(new EngineOptions { Settings = store, PreferencesFile = PreferencesFile.Open(temp.Path, new DebugLog()) });
+        Assert.Equal(Button.HoldModeToggle, store.GetInt(Button.HoldModeKey));
+        Assert.Equal(0, store.GetInt(PreferencesSync.ShadowsKey));
+
+        engine.Preferences.Shadows = true;
+        Assert.Equal(1, store.GetInt(PreferencesSync.ShadowsKey));
+    }
+
+    [Fact]
+    public void WithoutASettingsFile_TheProgressKeysAreTaken_AndAStoreWithoutThemStaysClean()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(Button.HoldModeKey, Button.HoldModeToggle);
+        store.SetInt(PreferencesSync.ShadowsKey, 1);
+        using var engine = new Engine(new EngineOptions { Settings = store });
+        Assert.True(engine.Preferences.HoldToggles);
+        Assert.True(engine.Preferences.Shadows);
+
+        var empty = SettingsStore.InMemory();
+        using var other = new Engine(new EngineOptions { Settings = empty });
+        Assert.Equal(0, empty.Count);
+    }
+
+    [Fact]
+    public void TheUiScale_ShrinksEveryWidget_AtOnce_AndNeverPushesAScreenOutOfTheWindow()
+    {
+        using var host = new HeadlessHost();
+        RectTransform button = null!;
+        host.Start(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            button = canvas.CreateChild("Button").AddComponent<RectTransform>().At(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 60));
+        });
+        var c = host.Find("/Canvas").GetComponent<Canvas>()!;
+        c.Layout(new Vector2(1280, 720));
+        Assert.Equal(new UiRect(1060, 640, 200, 60), button.Rect);
+        host.Engine.Preferences.UiScale = 0.8f;
+        c.Layout(new Vector2(1280, 720));
+        Assert.Equal(0.8f, c.ScaleFactor);
+        // The canvas is larger in its own units, so the button, the same in units, is smaller on screen and stays in its corner.
+        Assert.Equal(new UiRect(1600 - 220, 900 - 80, 200, 60), button.Rect);
+        host.Engine.Preferences.UiScale = 1.5f;
+        Assert.Equal(1f, host.Engine.Preferences.UiScale);
+    }
+}
