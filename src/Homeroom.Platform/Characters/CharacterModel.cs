@@ -156,6 +156,7 @@ public partial class CharacterModel : Component
             var disc = Part(shadow, name, PrimitiveKind.Cylinder, new(0, lift, 0), new(size.X * grow, 0.002f, size.Y * grow), -1, fixedMaterial: material);
             disc.GetComponent<MeshRenderer>()!.castShadows = false;
         }
+        if (SceneObject.GetComponent<ContactShadow>() is null) SceneObject.AddComponent<ContactShadow>();
     }
 
     /// <summary>Hangs one low-detail primitive on a bone, wearing a slot (or, with slot −1, a fixed material).</summary>

@@ -89,4 +89,31 @@ public class FaceAndVarietyTests
             Assert.Equal((HairStyle.Bob, Palette.Sky, 1.7f), (m.hair, m.topColor, m.height));
         }
     }
+
+    [Fact]
+    public void The_ground_disc_goes_while_a_rider_is_carried_and_comes_back_on_foot()
+    {
+        using var host = new HeadlessHost();
+        SceneObject rider = null!, horse = null!;
+        host.Start(s =>
+        {
+            horse = s.CreateObject("Horse");
+            horse.AddComponent<CharacterModel>().kind = CharacterKind.Horse;
+            rider = s.CreateObject("Rider");
+            rider.AddComponent<CharacterModel>();
+        });
+        host.Frame();
+        SceneObject Disc(SceneObject o) => o.Find(CharacterModel.ModelName + "/" + CharacterModel.ContactShadowName)!;
+        Assert.True(Disc(rider).ActiveSelf);
+        Assert.True(Disc(horse).ActiveSelf);
+
+        rider.SetParent(horse);
+        host.Frame();
+        Assert.False(Disc(rider).ActiveSelf);
+        Assert.True(Disc(horse).ActiveSelf);
+
+        rider.SetParent(null);
+        host.Frame();
+        Assert.True(Disc(rider).ActiveSelf);
+    }
 }
