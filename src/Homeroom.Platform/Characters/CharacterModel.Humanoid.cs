@@ -153,8 +153,13 @@ public partial class CharacterModel
         switch (accessory)
         {
             case AccessoryStyle.Glasses:
-                // One frame across both eyes: at this size two lenses and a bridge read the same and cost three times as much.
-                Part(skull, "Glasses", PrimitiveKind.Cube, new(0, 0.012f, -0.128f), new(0.18f, 0.05f, 0.014f), AccessorySlot);
+                // Open frames that leave the eyes seen: a bar along the brow line, a rim under each eye
+                // and the sides to the ears.
+                Part(skull, "Glasses", PrimitiveKind.Cube, new(0, 0.042f, -0.128f), new(0.19f, 0.012f, 0.012f), AccessorySlot);
+                Part(skull, "GlassesRimL", PrimitiveKind.Cube, new(-0.048f, -0.018f, -0.127f), new(0.056f, 0.008f, 0.01f), AccessorySlot);
+                Part(skull, "GlassesRimR", PrimitiveKind.Cube, new(0.048f, -0.018f, -0.127f), new(0.056f, 0.008f, 0.01f), AccessorySlot);
+                Part(skull, "GlassesSideL", PrimitiveKind.Cube, new(-0.095f, 0.012f, -0.1f), new(0.008f, 0.07f, 0.06f), AccessorySlot);
+                Part(skull, "GlassesSideR", PrimitiveKind.Cube, new(0.095f, 0.012f, -0.1f), new(0.008f, 0.07f, 0.06f), AccessorySlot);
                 break;
             case AccessoryStyle.Tie:
                 Part(chest, "Tie", PrimitiveKind.Cube, new(0, 0.09f, -0.11f), new(0.045f, 0.24f, 0.012f), AccessorySlot);
