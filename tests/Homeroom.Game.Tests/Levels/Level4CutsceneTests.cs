@@ -19,52 +19,8 @@ namespace Homeroom.Game.Tests.Levels;
 /// </summary>
 public class Level4CutsceneTests
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
     private const string Day = "/Activities/Day 4";
     private const string Her = DialogueManager.WomanVoice;
-
-    private sealed class Day4 : IDisposable
-    {
-        public readonly RecordingSpeechService Speech = new(Her, DialogueManager.ManVoice);
-        public readonly HeadlessHost Host;
-
-        public Day4()
-        {
-            Host = new HeadlessHost(0.02f, new EngineOptions { Speech = Speech });
-            Host.Engine.Settings.SetInt("CurrentLevel", 3);
-            Host.Engine.Settings.SetInt("UnlockedLevel", 3);
-            Host.Engine.Settings.SetInt("Cash", 2300);
-            ContentSceneSource.AddTo(Host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
-            Host.Load("GamePlay");
-            Assert.True(Host.RunUntil(() => Director.State == TimelineState.Playing, 120));
-        }
-
-        public TimelinePlayer Director => Host.Get<TimelinePlayer>("/Cutscenes");
-
-        public SceneObject Teacher => Host.Find("/Teacher");
-
-        public bool CutsceneMode => Host.Find("/CutsceneCamera").ActiveSelf && !Teacher.ActiveSelf && Host.Find("/Canvas/CutsceneSkip").ActiveSelf;
-
-        public bool PanelOpen => Host.Get<Platform.Animation.Animator>("/Canvas/DialoguePanel").GetBool(DialogueManager.OpenParameter);
-
-        public string PanelText => Host.Get<TextLabel>("/Canvas/DialoguePanel/Text").Text;
-
-        /// <summary>Skips the opening, closes the task it shows, then plays <paramref name="cutscene"/>.</summary>
-        public void Play(int cutscene)
-        {
-            if (cutscene > 10)
-            {
-                Host.Click("/Canvas/CutsceneSkip");
-                Assert.True(Host.RunUntil(() => Host.Find("/Canvas/Task").ActiveSelf, 60));
-                Host.Click("/Canvas/Task/Card/OK");
-                TimelineManager.Instance!.PlayFromTimelines(cutscene);
-            }
-            Assert.Equal(TimelineState.Playing, Director.State);
-            Speech.Spoken.Clear();
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
 
     public static TheoryData<int, string[], float[]> Lines => new()
     {
@@ -77,8 +33,8 @@ public class Level4CutsceneTests
     [MemberData(nameof(Lines))]
     public void A_cutscene_keeps_cutscene_mode_for_its_length_and_speaks_its_lines_in_order(int cutscene, string[] lines, float[] pitches)
     {
-        using var day = new Day4();
-        day.Play(cutscene);
+        using var day = new SchoolDayCutscenes(3, cash: 2300);
+        day.Play(cutscene, 10);
         var cutsceneCamera = day.Host.Get<Camera>("/CutsceneCamera");
         Assert.InRange(day.Director.Duration, 6f, 20f);
         var shown = new List<string>();
@@ -110,8 +66,8 @@ public class Level4CutsceneTests
     [InlineData(12, 2f)]
     public void A_skip_at_any_point_still_runs_the_ending(int cutscene, float watched)
     {
-        using var day = new Day4();
-        day.Play(cutscene);
+        using var day = new SchoolDayCutscenes(3, cash: 2300);
+        day.Play(cutscene, 10);
         int cash = day.Host.Engine.Settings.GetInt("Cash");
         day.Host.Advance(watched);
         day.Host.Click("/Canvas/CutsceneSkip");
@@ -146,7 +102,7 @@ public class Level4CutsceneTests
     [Fact]
     public void The_crying_grows_louder_as_the_teacher_walks_to_the_child()
     {
-        using var day = new Day4();
+        using var day = new SchoolDayCutscenes(3, cash: 2300);
         day.Host.Click("/Canvas/CutsceneSkip");
         Assert.True(day.Host.RunUntil(() => day.Host.Find("/Canvas/Task").ActiveSelf, 60));
         day.Host.Click("/Canvas/Task/Card/OK");

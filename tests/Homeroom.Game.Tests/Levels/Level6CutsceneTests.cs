@@ -18,51 +18,8 @@ namespace Homeroom.Game.Tests.Levels;
 /// </summary>
 public class Level6CutsceneTests
 {
-    private static readonly System.Reflection.Assembly[] Assemblies = { ComponentTypeRegistry.PlatformAssembly, GameAssembly.Assembly };
     private const string Day = "/Activities/Day 6";
     private const string Her = DialogueManager.WomanVoice;
-
-    private sealed class Day6 : IDisposable
-    {
-        public readonly RecordingSpeechService Speech = new(Her, DialogueManager.ManVoice);
-        public readonly HeadlessHost Host;
-
-        public Day6()
-        {
-            Host = new HeadlessHost(0.02f, new EngineOptions { Speech = Speech });
-            Host.Engine.Settings.SetInt("CurrentLevel", 5);
-            Host.Engine.Settings.SetInt("UnlockedLevel", 5);
-            ContentSceneSource.AddTo(Host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
-            Host.Load("GamePlay");
-            Assert.True(Host.RunUntil(() => Director.State == TimelineState.Playing, 120));
-        }
-
-        public TimelinePlayer Director => Host.Get<TimelinePlayer>("/Cutscenes");
-
-        public SceneObject Teacher => Host.Find("/Teacher");
-
-        public bool CutsceneMode => Host.Find("/CutsceneCamera").ActiveSelf && !Teacher.ActiveSelf && Host.Find("/Canvas/CutsceneSkip").ActiveSelf;
-
-        public bool PanelOpen => Host.Get<Platform.Animation.Animator>("/Canvas/DialoguePanel").GetBool(DialogueManager.OpenParameter);
-
-        public string PanelText => Host.Get<TextLabel>("/Canvas/DialoguePanel/Text").Text;
-
-        /// <summary>Skips the opening (its ending seats the parent), closes the task, then plays <paramref name="cutscene"/>.</summary>
-        public void Play(int cutscene)
-        {
-            if (cutscene > 14)
-            {
-                Host.Click("/Canvas/CutsceneSkip");
-                Assert.True(Host.RunUntil(() => Host.Find("/Canvas/Task").ActiveSelf, 60));
-                Host.Click("/Canvas/Task/Card/OK");
-                TimelineManager.Instance!.PlayFromTimelines(cutscene);
-            }
-            Assert.Equal(TimelineState.Playing, Director.State);
-            Speech.Spoken.Clear();
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
 
     public static TheoryData<int, string[], float[]> Lines => new()
     {
@@ -75,8 +32,8 @@ public class Level6CutsceneTests
     [MemberData(nameof(Lines))]
     public void A_cutscene_keeps_cutscene_mode_for_its_length_and_speaks_its_lines_in_order(int cutscene, string[] lines, float[] pitches)
     {
-        using var day = new Day6();
-        day.Play(cutscene);
+        using var day = new SchoolDayCutscenes(5);
+        day.Play(cutscene, 14);
         var asset = day.Director.Asset;
         var cutsceneCamera = day.Host.Get<Camera>("/CutsceneCamera");
         Assert.InRange(day.Director.Duration, 6f, 20f);
@@ -113,8 +70,8 @@ public class Level6CutsceneTests
     [InlineData(16, 3f)]
     public void A_skip_at_any_point_still_runs_the_ending(int cutscene, float watched)
     {
-        using var day = new Day6();
-        day.Play(cutscene);
+        using var day = new SchoolDayCutscenes(5);
+        day.Play(cutscene, 14);
         day.Host.Advance(watched);
         day.Host.Click("/Canvas/CutsceneSkip");
         if (cutscene == 15)

@@ -23,12 +23,13 @@ internal sealed class SchoolDayCutscenes : IDisposable
     public readonly HeadlessHost Host;
     public readonly string Day;
 
-    public SchoolDayCutscenes(int level)
+    public SchoolDayCutscenes(int level, int? cash = null)
     {
         Day = $"/Activities/Day {level + 1}";
         Host = new HeadlessHost(0.02f, new EngineOptions { Speech = Speech });
         Host.Engine.Settings.SetInt("CurrentLevel", level);
         Host.Engine.Settings.SetInt("UnlockedLevel", level);
+        if (cash is { } c) Host.Engine.Settings.SetInt("Cash", c);
         ContentSceneSource.AddTo(Host.Engine, new ContentLoader(new ContentRoot(ContentRoot.FindFolder()!), Assemblies));
         Host.Load("GamePlay");
         Assert.True(Host.RunUntil(() => Director.State == TimelineState.Playing, 120));
