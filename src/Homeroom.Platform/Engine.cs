@@ -72,7 +72,6 @@ public sealed class Engine : IDisposable
         systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         current = this;
-        PreferencesSync.Attach(this);
         Audio.Apply(Preferences);
         Preferences.Changed += name =>
         {

@@ -1,3 +1,4 @@
+using Homeroom.Game.Animation;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Content;

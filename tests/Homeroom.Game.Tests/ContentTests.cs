@@ -1,3 +1,4 @@
+using Homeroom.Game.Flow;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
@@ -62,7 +63,7 @@ public class ContentTests
         using var host = new HeadlessHost(0.02f);
         var launcher = new Platform.Device.RecordingUrlLauncher();
         host.Engine.Device.Launcher = launcher;
-        host.Engine.Device.Links = new Platform.Device.WebLinks("https://store.test", "https://maker.test/games", "https://maker.test/privacy");
+        WebLinks.Set(host.Engine, new WebLinks("https://store.test", "https://maker.test/games", "https://maker.test/privacy"));
         ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
         host.Load("MainMenu");
         host.Frame();
@@ -90,7 +91,7 @@ public class ContentTests
     public void The_main_menu_hides_the_buttons_of_pages_without_an_address_and_closes_the_gap(string store, string more, string privacy, string[] shown, bool privacyShown)
     {
         using var host = new HeadlessHost(0.02f);
-        host.Engine.Device.Links = new Platform.Device.WebLinks(store, more, privacy);
+        WebLinks.Set(host.Engine, new WebLinks(store, more, privacy));
         ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(Root), Assemblies));
         host.Load("MainMenu");
         host.Frames(2);

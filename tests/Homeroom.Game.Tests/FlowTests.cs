@@ -1,3 +1,4 @@
+using Homeroom.Game.Settings;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
@@ -56,9 +57,9 @@ public class FlowTests
         Assert.Equal((0f, 0f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
         Assert.False(host.Get<Toggle>("/Canvas/Pause/Card/Hold Toggle").isOn);
         host.Click("/Canvas/Pause/Card/Hold Toggle");
-        Assert.Equal(Button.HoldModeToggle, host.Engine.Settings.GetInt(Button.HoldModeKey));
+        Assert.Equal(PreferencesSync.HoldModeToggle, host.Engine.Settings.GetInt(PreferencesSync.HoldModeKey));
         host.Click("/Canvas/Pause/Card/Hold Toggle");
-        Assert.Equal(0, host.Engine.Settings.GetInt(Button.HoldModeKey));
+        Assert.Equal(0, host.Engine.Settings.GetInt(PreferencesSync.HoldModeKey));
         host.Click("/Canvas/Pause/Card/Resume");
         Assert.Equal((1f, 1f), (host.Engine.Time.TimeScale, host.Engine.Audio.ListenerVolume));
 

@@ -153,7 +153,7 @@ public class MenuTests
         var launcher = new RecordingUrlLauncher();
         host.Engine.Device.Launcher = launcher;
         host.Engine.Device.ApplicationIdentifier = "com.homeroom.game";
-        host.Engine.Device.Links = new WebLinks("https://store.test/", "https://maker.test/games", "https://maker.test/privacy");
+        WebLinks.Set(host.Engine, new WebLinks("https://store.test/", "https://maker.test/games", "https://maker.test/privacy"));
         MainMenu menu = null!;
         host.Start(s => menu = s.CreateObject("Menu").AddComponent<MainMenu>());
         menu.RateUs();

@@ -1,6 +1,6 @@
 using Homeroom.Game.Selection;
 using Homeroom.Platform;
-using Homeroom.Platform.Characters;
+using Homeroom.Game.Characters;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Rendering;

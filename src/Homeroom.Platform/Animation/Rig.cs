@@ -36,7 +36,7 @@ public sealed class Rig
 
     public IReadOnlyList<RigBone> Bones => bones;
 
-    /// <summary>Bones whose local position clips may drive as well as their rotation (the hips of a humanoid).</summary>
+    /// <summary>Bones whose local position clips may drive as well as their rotation (the hips of a walking figure).</summary>
     public IReadOnlyList<int> MovingBones => movingBones;
 
     public int IndexOf(string boneName)

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Homeroom.Platform.Audio;
 
-/// <summary>The shape of one voice's wave.</summary>
+/// <summary>The shape of one track's wave.</summary>
 public enum Waveform
 {
     Sine,
@@ -12,7 +12,7 @@ public enum Waveform
     Noise,
 }
 
-/// <summary>Attack, decay and release in seconds; sustain as a level 0..1 held until the note ends.</summary>
+/// <summary>Attack, decay and release in seconds; sustain as a fraction 0..1 held until the note ends.</summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
     public static readonly Envelope Pluck = new(0.005f, 0.12f, 0.35f, 0.08f);
@@ -77,7 +77,7 @@ public readonly record struct SynthNote(float? Frequency, float Beats, float? Sl
     }
 }
 
-/// <summary>One voice of a recipe: a waveform, an envelope, a volume and its notes in order.</summary>
+/// <summary>One track of a recipe: a waveform, an envelope, a volume and its notes in order.</summary>
 public sealed class SynthTrack
 {
     public Waveform Waveform { get; init; } = Waveform.Square;
@@ -100,7 +100,7 @@ public sealed class SynthTrack
 }
 
 /// <summary>
-/// A sound described as music: voices played together at a tempo. Looping tunes wrap their tails
+/// A sound described as music: tracks played together at a tempo. Looping tunes wrap their tails
 /// round to the start so the loop has no seam; effects end after their last release.
 /// </summary>
 public sealed class SynthRecipe

@@ -25,6 +25,7 @@ public sealed class ContentLoader
         Types = types ?? throw new ArgumentNullException(nameof(types));
         Assets = assets ?? new AssetDatabase(root);
         if (!Assets.HasComponentTypes) Assets.ComponentTypes = types;
+        Assets.RunRegistrars(types.Assemblies);
         Cache = cache ?? new ContentCache();
     }
 

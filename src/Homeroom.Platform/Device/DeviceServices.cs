@@ -57,9 +57,6 @@ public sealed class DeviceServices
 
     public IUrlLauncher Launcher { get; set; }
 
-    /// <summary>The store, more-games and privacy-policy addresses (settings of the installation).</summary>
-    public WebLinks Links { get; set; } = WebLinks.Default;
-
     /// <summary>The running game's identifier (the store's "id" query value).</summary>
     public string ApplicationIdentifier { get; set; }
 
@@ -117,14 +114,4 @@ public sealed class DeviceServices
             if (char.IsControl(chars[i])) chars[i] = '?';
         return new string(chars);
     }
-}
-
-/// <summary>The three web addresses the main menu opens; an empty one is not configured (its button is hidden).</summary>
-/// <param name="StoreAddress">The app store's address; "/store/apps/details?id=" and the identifier are appended.</param>
-/// <param name="MoreGamesAddress">The maker's page of more games.</param>
-/// <param name="PrivacyPolicyAddress">The privacy policy.</param>
-public sealed record WebLinks(string StoreAddress, string MoreGamesAddress, string PrivacyPolicyAddress)
-{
-    /// <summary>None configured: an installation names its own pages in its settings.</summary>
-    public static readonly WebLinks Default = new("", "", "");
 }

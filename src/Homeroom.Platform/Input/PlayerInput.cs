@@ -19,7 +19,7 @@ public enum PlayerInput
     Action,
     Door,
     Jump,
-    /// <summary>Held to run (or to gallop on horseback).</summary>
+    /// <summary>Held to run (or to go faster on a mount).</summary>
     Run,
     /// <summary>Held to walk when the character runs by default.</summary>
     Walk,

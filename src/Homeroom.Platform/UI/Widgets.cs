@@ -164,16 +164,10 @@ public class Button : Selectable
     public PlayerInput input;
 
     /// <summary>
-    /// A hold-to-progress button (its pointer down and up lists are a hold). With the game setting
-    /// <see cref="HoldModeKey"/> at <see cref="HoldModeToggle"/>, one press holds it and the next lets go.
+    /// A hold-to-progress button (its pointer down and up lists are a hold). With the setting
+    /// <see cref="Settings.Preferences.HoldToggles"/> on, one press holds it and the next lets go.
     /// </summary>
     public bool holdButton;
-
-    /// <summary>The settings key of "hold activities": 0 hold (the default), 1 toggle.</summary>
-    public const string HoldModeKey = "hold_mode";
-
-    /// <summary>The <see cref="HoldModeKey"/> value for toggle mode.</summary>
-    public const int HoldModeToggle = 1;
 
     /// <summary>Tints for the window: normal, hover, pressed, disabled.</summary>
     public Color normalColor = Color.White;
