@@ -38,14 +38,17 @@ public class CharacterContentTests(ITestOutputHelper output)
         _ => 200,
     };
 
-    private static (HeadlessHost Host, SceneObject Model) Place(string prefab)
+    /// <param name="clipLibrary">Drop the prefab's controller, so the model gets its rig's whole clip library.</param>
+    private static (HeadlessHost Host, SceneObject Model) Place(string prefab, bool clipLibrary = false)
     {
-        // The prefab alone in a scene of its own, in a copy of the content folder.
+        // The prefab alone in a scene of its own, in a copy of the content folder (the prefabs and the
+        // assets they name: materials, animator controllers and their clips).
         using var content = new TempContent();
-        foreach (var file in Directory.GetFiles(Path.Combine(Root, "prefabs"), "*.yaml", SearchOption.AllDirectories)
-                     .Concat(Directory.GetFiles(Path.Combine(Root, "materials"), "*.yaml", SearchOption.AllDirectories)))
+        foreach (var file in new[] { "prefabs", "materials", "animators", "clips" }
+                     .SelectMany(folder => Directory.GetFiles(Path.Combine(Root, folder), "*.yaml", SearchOption.AllDirectories)))
             content.Write(Path.GetRelativePath(Root, file), File.ReadAllText(file));
-        content.Write("scenes/One.scene.yaml", $"format: 1\nobjects:\n  - prefab: {prefab}\n    name: It\n");
+        var overrides = clipLibrary ? "    overrides: { .: { components: { Animator: { controller: ~ } } } }\n" : "";
+        content.Write("scenes/One.scene.yaml", $"format: 1\nobjects:\n  - prefab: {prefab}\n    name: It\n{overrides}");
         var host = new HeadlessHost();
         ContentSceneSource.AddTo(host.Engine, content.Loader());
         host.Load("One");
@@ -82,9 +85,22 @@ public class CharacterContentTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Prefabs))]
+    public void Every_character_prefab_carries_a_controller_of_the_content_folder(string prefab)
+    {
+        if (!prefab.StartsWith("characters/", StringComparison.Ordinal)) return;
+        var (host, it) = Place(prefab);
+        using var _ = host;
+        // An instance adds nothing: the prefab's own controller, not the rig's bare clip library.
+        var controller = it.GetComponent<Animator>()!.Controller!;
+        Assert.NotSame(CharacterAnimations.For(it.GetComponent<CharacterModel>()!.kind), controller);
+        Assert.True(File.Exists(Path.Combine(Root, "animators", controller.Name + ".yaml")), $"{prefab} plays {controller.Name}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Prefabs))]
     public void Every_rigged_model_moves_its_bones_and_parts_with_its_clips(string prefab)
     {
-        var (host, it) = Place(prefab);
+        var (host, it) = Place(prefab, clipLibrary: true);
         using var _ = host;
         var model = it.GetComponent<CharacterModel>()!;
         if (model.Rig is not { } rig) return;
