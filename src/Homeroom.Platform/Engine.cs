@@ -25,23 +25,6 @@ namespace Homeroom.Platform;
 //  13. the settings store flushes if dirty
 //  14. render                             (FrameStage.Render systems)
 
-/// <summary>The points of the frame at which engine systems run.</summary>
-public enum FrameStage
-{
-    Input,
-    Pointer,
-    Physics,
-    Timelines,
-    Animators,
-    Render,
-}
-
-/// <summary>A system that takes part in the frame at one <see cref="FrameStage"/>.</summary>
-public interface IFrameSystem
-{
-    void Run(Engine engine);
-}
-
 /// <summary>
 /// The running game: clock, scene manager, services and the frame loop. The headless host and the
 /// desktop window drive the same engine; only the systems plugged into the render and input stages
@@ -240,7 +223,6 @@ public sealed class Engine : IDisposable
     /// </summary>
     internal long LifecycleHooks;
 
-
     // ---------------------------------------------------------------- guards
 
     /// <summary>Runs a hook of a component; an exception is logged and ends that hook only.</summary>
@@ -285,14 +267,4 @@ public sealed class Engine : IDisposable
         Settings.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
-}
-
-/// <summary>What an engine is built with; anything left out gets its headless default.</summary>
-public sealed class EngineOptions
-{
-    public DebugLog? Log { get; init; }
-    public SettingsStore? Settings { get; init; }
-    public PreferencesFile? PreferencesFile { get; init; }
-    public ISpeechService? Speech { get; init; }
-    public DeviceServices? Device { get; init; }
 }

@@ -11,17 +11,6 @@ using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Sandbox;
 
-/// <summary>The objects of the movement sandbox that tests and the window reach for.</summary>
-public sealed record MovementSandboxObjects(
-    SceneObject Player,
-    SceneObject Camera,
-    SceneObject Car,
-    SceneObject Horse,
-    SceneObject Walker,
-    SceneObject Ragdoll,
-    IReadOnlyList<TriggerLight> Zones,
-    IReadOnlyList<SceneObject> Boxes);
-
 /// <summary>
 /// Builds the movement sandbox in code: a ground, a ramp, a wall with a waypoint path round it,
 /// steps, boxes to push, trigger zones that light up while something is inside, the player on foot

@@ -3,35 +3,6 @@ using Homeroom.Platform.Logging;
 
 namespace Homeroom.Platform.Device;
 
-/// <summary>Opens a checked web address in the user's browser.</summary>
-public interface IUrlLauncher
-{
-    void Launch(Uri url);
-}
-
-/// <summary>
-/// Starts the desktop's opener (xdg-open, open, explorer) with the address as its one argument,
-/// never through a shell.
-/// </summary>
-public sealed class SystemUrlLauncher : IUrlLauncher
-{
-    public void Launch(Uri url)
-    {
-        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(url.AbsoluteUri);
-        using var p = Process.Start(info);
-    }
-}
-
-/// <summary>Keeps the addresses it was asked to open, for tests and headless runs.</summary>
-public sealed class RecordingUrlLauncher : IUrlLauncher
-{
-    public List<Uri> Opened { get; } = new();
-
-    public void Launch(Uri url) => Opened.Add(url);
-}
-
 /// <summary>
 /// Device services: the screen sleep timeout, opening web addresses, the application identifier and
 /// uniform random integers.

@@ -3,19 +3,6 @@ using Homeroom.Platform.Physics;
 
 namespace Homeroom.Platform;
 
-/// <summary>The kind of a <see cref="PhysicsJoint"/>.</summary>
-public enum JointKind
-{
-    /// <summary>A ball and socket whose swing away from <see cref="PhysicsJoint.axis"/> is limited (shoulder, hip, neck).</summary>
-    Ball,
-
-    /// <summary>A hinge about <see cref="PhysicsJoint.axis"/> with an angle range (knee, elbow).</summary>
-    Hinge,
-
-    /// <summary>Both bodies held together rigidly.</summary>
-    Fixed,
-}
-
 /// <summary>
 /// Joins this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/> at <see cref="anchor"/>
 /// (local to this object). The joint is made once both bodies are in the world, from their poses at

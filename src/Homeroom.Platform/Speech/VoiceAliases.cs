@@ -1,10 +1,5 @@
 namespace Homeroom.Platform.Speech;
 
-/// <summary>What one voice name the game asks for becomes on each desktop backend.</summary>
-/// <param name="Espeak">An espeak-ng voice (<c>en+f3</c>).</param>
-/// <param name="SpeechDispatcherType">A speech-dispatcher voice type (<c>female1</c>).</param>
-public readonly record struct VoiceAlias(string Espeak, string SpeechDispatcherType);
-
 /// <summary>
 /// Voice names a game asks for that no backend knows by that name, each with the nearest voice of
 /// every backend. Names match ignoring case and surrounding spaces. The game supplies the table; the

@@ -8,9 +8,3 @@ public interface IPointerDownHandler
 {
     void OnPointerDown();
 }
-
-/// <summary>A component told when the pointer that pressed a widget of its own object lifts.</summary>
-public interface IPointerUpHandler
-{
-    void OnPointerUp();
-}

@@ -1,12 +1,5 @@
 namespace Homeroom.Platform.Input;
 
-/// <summary>The two kinds of device a binding row has a column for.</summary>
-public enum BindingDevice
-{
-    Keyboard,
-    Gamepad,
-}
-
 /// <summary>
 /// What the settings screen needs of the desktop's input table to show and rebind it: the rows
 /// (every logical input and the four movement directions), what each is bound to, which other rows

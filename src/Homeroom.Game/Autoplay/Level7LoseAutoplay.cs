@@ -1,0 +1,16 @@
+using System.Collections;
+using Homeroom.Platform;
+using Homeroom.Platform.Physics;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Game.Autoplay;
+
+/// <summary>Day 7 lost on the first hurdle: no jump.</summary>
+public sealed class Level7LoseAutoplay : Level7LosingAutoplay
+{
+    public override string Name => "level7-lose";
+
+    protected override bool JumpsHurdles => false;
+
+    protected override string Why => "hurdle";
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Homeroom.Platform.UI;
+
+namespace Homeroom.Platform;
+
+/// <summary>What the problem screen offers besides quitting.</summary>
+public enum ProblemChoice
+{
+    /// <summary>Read the files again and load the scene that failed (the first load of a run).</summary>
+    Retry,
+
+    /// <summary>Go to the main menu (a switch that failed after the old scene was gone).</summary>
+    MainMenu,
+}

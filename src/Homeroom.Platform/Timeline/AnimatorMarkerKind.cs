@@ -1,0 +1,12 @@
+using Homeroom.Platform.Animation;
+
+namespace Homeroom.Platform.Timeline;
+
+/// <summary>What an <see cref="AnimatorMarker"/> sets.</summary>
+public enum AnimatorMarkerKind
+{
+    Bool,
+    Trigger,
+    Float,
+    Int,
+}
