@@ -6,9 +6,10 @@ using Homeroom.Game.Speech;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.Settings;
-using Homeroom.Platform.UI;
 using Homeroom.Platform.Speech;
+using Homeroom.Platform.UI;
 
 namespace Homeroom.Desktop;
 

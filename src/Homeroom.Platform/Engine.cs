@@ -2,6 +2,7 @@ using Homeroom.Platform.Audio;
 using Homeroom.Platform.Device;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.Settings;
 using Homeroom.Platform.Speech;
 

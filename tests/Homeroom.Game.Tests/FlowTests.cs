@@ -1,6 +1,7 @@
 using Homeroom.Game.Settings;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests;
@@ -120,8 +121,8 @@ public class FlowTests
             ContentSceneSource.AddTo(host.Engine, new ContentLoader(new ContentRoot(content), Assemblies));
             host.Load("Splash");
 
-            Assert.True(host.RunUntil(() => host.Scene.Name == Platform.ProblemScreen.SceneName, 400));
-            var screen = Platform.ProblemScreen.Showing(host.Engine)!;
+            Assert.True(host.RunUntil(() => host.Scene.Name == Platform.Scenes.ProblemScreen.SceneName, 400));
+            var screen = Platform.Scenes.ProblemScreen.Showing(host.Engine)!;
             Assert.Equal("\"MainMenu\" could not be loaded", screen.Title!.text);
             Assert.NotEmpty(screen.Problems);
             Assert.All(screen.Problems, p => Assert.StartsWith("content/scenes/MainMenu.scene.yaml:", p));
@@ -131,13 +132,13 @@ public class FlowTests
             // Retry with the file still broken keeps the screen; mended, the menu opens.
             host.Tap("/Canvas/Problem/Retry");
             host.Frame();
-            Assert.Equal(Platform.ProblemScreen.SceneName, host.Scene.Name);
+            Assert.Equal(Platform.Scenes.ProblemScreen.SceneName, host.Scene.Name);
             File.WriteAllText(menu, good);
             host.Tap("/Canvas/Problem/Retry");
             host.Frame();
             Assert.Equal("MainMenu", host.Scene.Name);
 
-            host.Engine.Scenes.ShowProblems("MainMenu", new[] { "test" }, Platform.ProblemChoice.Retry);
+            host.Engine.Scenes.ShowProblems("MainMenu", new[] { "test" }, Platform.Scenes.ProblemChoice.Retry);
             host.Tap("/Canvas/Problem/Quit");
             Assert.True(host.Engine.QuitRequested);
         }

@@ -3,6 +3,7 @@ using Homeroom.Game.Flow;
 using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests;

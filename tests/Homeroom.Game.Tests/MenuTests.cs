@@ -3,6 +3,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Device;
 using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests;

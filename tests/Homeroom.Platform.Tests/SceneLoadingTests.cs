@@ -1,4 +1,5 @@
 using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Platform.Tests;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Homeroom.Desktop.Audio;
 using Homeroom.Desktop.Input;
-using Homeroom.Platform.Settings;
 using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.UiDrawing;
 using Homeroom.Platform;
+using Homeroom.Platform.Scenes;
+using Homeroom.Platform.Settings;
 using Homeroom.Platform.UI;
 using Raylib_cs;
 

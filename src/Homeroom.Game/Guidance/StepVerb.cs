@@ -1,5 +1,6 @@
 using Homeroom.Game.Scripting;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Guidance;

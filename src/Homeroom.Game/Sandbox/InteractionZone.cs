@@ -4,6 +4,7 @@ using Homeroom.Game.Movement;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Sandbox;
 

@@ -3,6 +3,7 @@ using Homeroom.Game.Characters;
 using Homeroom.Game.Movement;
 using Homeroom.Platform;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 
 namespace Homeroom.Game.Sandbox;

@@ -1,5 +1,6 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Scripting;

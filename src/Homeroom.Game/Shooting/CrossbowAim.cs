@@ -3,6 +3,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Shooting;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Platform.Content;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 using Jitter2.Collision.Shapes;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// Base of the collision shapes (<see cref="BoxCollider"/>, <see cref="SphereCollider"/>,

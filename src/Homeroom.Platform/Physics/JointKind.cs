@@ -1,7 +1,6 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>The kind of a <see cref="PhysicsJoint"/>.</summary>
 public enum JointKind

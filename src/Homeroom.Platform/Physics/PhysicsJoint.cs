@@ -1,7 +1,6 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// Joins this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/> at <see cref="anchor"/>

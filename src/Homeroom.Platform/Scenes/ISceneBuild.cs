@@ -1,4 +1,4 @@
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>One scene being built.</summary>
 public interface ISceneBuild

@@ -1,4 +1,4 @@
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>
 /// Where scenes come from. A source builds the named scene into an empty <see cref="Scene"/> in one or

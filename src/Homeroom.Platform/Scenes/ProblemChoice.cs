@@ -1,7 +1,7 @@
 using System.Numerics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>What the problem screen offers besides quitting.</summary>
 public enum ProblemChoice

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>
 /// The screen the game falls back on when there is no scene to stay in: it names the scene that

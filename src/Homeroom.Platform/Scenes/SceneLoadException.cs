@@ -1,4 +1,4 @@
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>A scene could not be built; <see cref="Problems"/> lists every problem found.</summary>
 public sealed class SceneLoadException : Exception

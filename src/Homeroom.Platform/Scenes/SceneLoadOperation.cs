@@ -1,4 +1,4 @@
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>The state of a scene load.</summary>
 public sealed class SceneLoadOperation

@@ -1,4 +1,4 @@
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>
 /// Loads scenes by name. A plain load switches at the end of the frame; an asynchronous load builds

@@ -6,6 +6,7 @@ using Homeroom.Platform.Animation;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.UI;
 

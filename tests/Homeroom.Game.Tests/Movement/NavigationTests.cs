@@ -3,6 +3,7 @@ using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using static Homeroom.Game.Tests.Movement.PhysicsFixture;
 
 namespace Homeroom.Game.Tests.Movement;

@@ -4,6 +4,7 @@ using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 using static Homeroom.Game.Tests.Movement.PhysicsFixture;
 

@@ -3,6 +3,7 @@ using Homeroom.Game.Movement;
 using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using static Homeroom.Game.Tests.Movement.PhysicsFixture;
 
 namespace Homeroom.Game.Tests.Sandbox;
