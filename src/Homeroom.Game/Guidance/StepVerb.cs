@@ -1,4 +1,5 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;

@@ -1,4 +1,4 @@
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Doors;
 
 /// <summary>Which side of a door a door controller stands on (for the designer; nothing reads it).</summary>
 public enum PlayerPosition

@@ -1,7 +1,8 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Volumes;
 
 public class TriggerEventTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Timers;
 
 /// <summary>How the countdown timers show the time left.</summary>
 internal static class CountdownClock

@@ -1,7 +1,7 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Timers;
 
 /// <summary>
 /// A warning before a countdown runs out: when the watched timer, still counting, passes

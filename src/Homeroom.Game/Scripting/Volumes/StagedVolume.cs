@@ -2,7 +2,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Volumes;
 
 /// <summary>
 /// What the staged volumes for the player on foot or in the car share: stages run at once on entry

@@ -2,7 +2,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Volumes;
 
 /// <summary>
 /// A finishing volume: the player's side arriving (on foot, in the car, on the horse) runs the three

@@ -3,7 +3,7 @@ using Homeroom.Platform.Animation;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Doors;
 
 /// <summary>
 /// A door with one open state: while the player stands in the volume the shared action button toggles

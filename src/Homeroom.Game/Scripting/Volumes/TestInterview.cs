@@ -1,6 +1,6 @@
 using Homeroom.Platform;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Volumes;
 
 /// <summary>
 /// A trigger volume for the player on foot or in the car with four staged action lists and three

@@ -1,7 +1,7 @@
 using Homeroom.Platform;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Timers;
 
 /// <summary>
 /// A countdown in game time on a label, restarted on every activation: the shared part of the level's

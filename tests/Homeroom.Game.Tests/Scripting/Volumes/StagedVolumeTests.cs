@@ -1,7 +1,9 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Doors;
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Platform;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Volumes;
 
 public class StagedVolumeTests
 {

@@ -1,4 +1,4 @@
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Doors;
 
 /// <summary>The two sides of a two-way door; the value names are the door animator's booleans.</summary>
 public enum Door

@@ -1,6 +1,8 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Doors;
+using Homeroom.Game.Scripting.Volumes;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Volumes;
 
 public class FinishAndInterviewTests
 {

@@ -1,6 +1,6 @@
 using Homeroom.Platform;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Timers;
 
 /// <summary>
 /// A level's time limit: counts <see cref="levelTime"/> down in game time on a label and loses the

@@ -2,7 +2,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Volumes;
 
 /// <summary>
 /// The simplest trigger volume: while the player stands in it, its own action button runs one action

@@ -1,7 +1,8 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Timers;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Timers;
 
 public class TimerTests
 {

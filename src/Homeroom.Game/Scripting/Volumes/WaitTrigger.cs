@@ -2,7 +2,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Volumes;
 
 /// <summary>
 /// A trigger volume with two channels of three staged action lists: one for the player (on foot, in

@@ -3,7 +3,7 @@ using Homeroom.Platform.Animation;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Doors;
 
 /// <summary>
 /// One side of a door that opens towards either side. Each side has its own volume and controller;

@@ -1,9 +1,11 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Doors;
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Doors;
 
 public class DoorTests
 {

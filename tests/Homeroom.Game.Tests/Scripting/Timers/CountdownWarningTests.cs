@@ -1,8 +1,9 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Timers;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Timers;
 
 /// <summary>The bell before a level's time runs out: once as the mark is passed, and only for time that is running.</summary>
 public class CountdownWarningTests

@@ -1,6 +1,6 @@
 using Homeroom.Platform;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Timers;
 
 /// <summary>
 /// The time of the shooting activity: counts <see cref="ShootingTime"/> down in game time on a label;
