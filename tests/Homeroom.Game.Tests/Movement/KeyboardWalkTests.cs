@@ -5,7 +5,7 @@ using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Movement;
 
 /// <summary>
 /// The menus and the panels of a day walked by the logical inputs alone, as the keyboard and the

@@ -5,7 +5,7 @@ using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Animation;
 
 /// <summary>The game's controllers and clips from content/, driven the way the game's components drive them.</summary>
 public class AnimatorContentTests

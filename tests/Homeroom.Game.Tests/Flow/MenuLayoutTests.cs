@@ -4,7 +4,7 @@ using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Flow;
 
 /// <summary>
 /// Every menu and every panel of a day laid out at the window shapes players have, from 4:3 to 21:9:

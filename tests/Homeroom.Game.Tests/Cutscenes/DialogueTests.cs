@@ -5,7 +5,7 @@ using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Speech;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Cutscenes;
 
 public class DialogueTests
 {

@@ -4,7 +4,7 @@ using Homeroom.Platform.Audio;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Flow;
 
 public class SoundSwitchTests
 {

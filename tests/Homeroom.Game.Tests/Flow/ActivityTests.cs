@@ -2,15 +2,7 @@ using Homeroom.Game.Flow;
 using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 
-namespace Homeroom.Game.Tests;
-
-/// <summary>Counts how often its operations run; the activities' lists call it.</summary>
-public sealed class Recorder : Component
-{
-    public List<string> Calls = new();
-
-    public void Record(string what) => Calls.Add(what);
-}
+namespace Homeroom.Game.Tests.Flow;
 
 public class ActivityTests
 {

@@ -6,7 +6,7 @@ using Homeroom.Platform.Rendering;
 using Homeroom.Platform.Timeline;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Cutscenes;
 
 public class CutscenePlayerTests
 {

@@ -1,7 +1,7 @@
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Scenes;
 
-namespace Homeroom.Platform.Tests;
+namespace Homeroom.Platform.Tests.Scenes;
 
 public class SceneLoadingTests
 {

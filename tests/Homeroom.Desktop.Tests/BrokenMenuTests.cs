@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Homeroom.Desktop.Tests.Flow;
+namespace Homeroom.Desktop.Tests;
 
 /// <summary>
 /// The game run headless on a copy of the content whose main menu file is broken: the splash's load

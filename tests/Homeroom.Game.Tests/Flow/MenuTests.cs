@@ -6,7 +6,7 @@ using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Scenes;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Flow;
 
 public class MenuTests
 {

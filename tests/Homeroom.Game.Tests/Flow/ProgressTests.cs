@@ -2,7 +2,7 @@ using Homeroom.Game.Flow;
 using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Flow;
 
 public class ProgressTests
 {

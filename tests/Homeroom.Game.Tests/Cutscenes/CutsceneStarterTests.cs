@@ -2,7 +2,7 @@ using Homeroom.Game.Cutscenes;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Timeline;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Cutscenes;
 
 public class CutsceneStarterTests
 {

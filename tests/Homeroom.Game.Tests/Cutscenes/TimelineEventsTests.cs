@@ -2,7 +2,7 @@ using Homeroom.Game.Cutscenes;
 using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Cutscenes;
 
 public class TimelineEventsTests
 {

@@ -3,7 +3,7 @@ using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Content;
 
 /// <summary>The game's real content, checked as <c>--validate</c> checks it and loaded headless.</summary>
 public class ContentTests
@@ -25,14 +25,14 @@ public class ContentTests
         host.Frames(3);
         Assert.Equal("Homeroom", host.Get<TextLabel>("/Canvas/Title").text);
         Assert.Equal(Platform.Device.DeviceServices.NeverSleep, host.Engine.Device.SleepTimeout);
-        var sound = Flow.soundHandler.instSound;
+        var sound = Game.Flow.soundHandler.instSound;
         Assert.NotNull(sound);
         Assert.Equal("menu", sound!.MainMenuSound!.Name);
         Assert.Same(host.Find("/soundHandler").GetComponent<Platform.Audio.AudioSource>(), sound.bgAudio);
 
         Assert.True(host.RunUntil(() => host.Scene.Name == "MainMenu", 5000));
         Assert.Equal("Homeroom", host.Get<TextLabel>("/Canvas/Title").text);
-        Assert.Same(sound, Flow.soundHandler.instSound);
+        Assert.Same(sound, Game.Flow.soundHandler.instSound);
         Assert.False(sound.IsDestroyed);
     }
 

@@ -5,7 +5,7 @@ using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Rendering;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Selection;
 
 public class TeacherLookTests
 {

@@ -4,7 +4,7 @@ using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Scenes;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Flow;
 
 /// <summary>The real scene files played headless from the splash to the first day, as a player taps through.</summary>
 public class FlowTests
@@ -25,7 +25,7 @@ public class FlowTests
         Assert.True(Until(host, () => host.Scene.Name == "MainMenu"));
         Assert.True(host.Engine.Time.Time >= 3f);
         host.Frame();
-        var music = Flow.soundHandler.instSound!.bgAudio!;
+        var music = Game.Flow.soundHandler.instSound!.bgAudio!;
         Assert.True(music.IsPlaying);
         Assert.Equal("menu", music.Clip!.Name);
 
@@ -73,10 +73,10 @@ public class FlowTests
         host.Click("/Canvas/HUD/Skip");
         host.Click("/Canvas/SkipPanel/Card/Yes");
         Assert.Equal((1, 1), (host.Engine.Settings.GetInt("CurrentLevel"), host.Engine.Settings.GetInt("UnlockedLevel")));
-        var first = Flow.GameManager.Instance;
-        Assert.True(Until(host, () => !ReferenceEquals(first, Flow.GameManager.Instance) && Flow.GameManager.Instance is not null, 6000));
+        var first = Game.Flow.GameManager.Instance;
+        Assert.True(Until(host, () => !ReferenceEquals(first, Game.Flow.GameManager.Instance) && Game.Flow.GameManager.Instance is not null, 6000));
         host.Frame();
-        Assert.Same(host.Find("/Teacher"), Flow.GameManager.Instance!.player);
+        Assert.Same(host.Find("/Teacher"), Game.Flow.GameManager.Instance!.player);
     }
 
     // Back pressed again and again, a few frames apart, while the menu it leads to is loading.

@@ -2,7 +2,7 @@ using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Physics;
 
-namespace Homeroom.Platform.Tests;
+namespace Homeroom.Platform.Tests.Physics;
 
 public class TriggerReportTests
 {

@@ -5,7 +5,7 @@ using Homeroom.Platform.Animation;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Game.Tests;
+namespace Homeroom.Game.Tests.Selection;
 
 public class CharacterSelectionTests
 {
