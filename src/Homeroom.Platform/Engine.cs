@@ -128,24 +128,36 @@ public sealed class Engine : IDisposable
     /// <summary>Asks the host to end the game after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    public void AddSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Add(system);
-
-    public void RemoveSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Remove(system);
-
-    public T? GetSystem<T>() where T : class
+    /// <summary>
+    /// Runs <paramref name="system"/> at <paramref name="stage"/> of every frame. It is also the
+    /// engine's singleton of its type (<see cref="GetSingleton{T}"/>), which is how it is found.
+    /// </summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        systems[(int)stage].Add(system);
+        singletons[system.GetType()] = system;
+    }
+
+    public void RemoveSystem(FrameStage stage, IFrameSystem system)
+    {
+        systems[(int)stage].Remove(system);
         foreach (var list in systems)
-            foreach (var s in list)
-                if (s is T t) return t;
-        return null;
+            if (list.Contains(system)) return;
+        if (singletons.TryGetValue(system.GetType(), out var recorded) && ReferenceEquals(recorded, system)) singletons.Remove(system.GetType());
     }
 
     // ---------------------------------------------------------------- singletons
 
-    /// <summary>Per-engine storage behind the game's static singleton properties.</summary>
+    /// <summary>
+    /// The one way to reach a per-engine singleton: the frame systems (under their own type), the
+    /// services a host registers (the desktop's binding editor) and the storage behind the game's
+    /// static singleton properties (<c>X.Instance</c>). None when nothing of the type is recorded.
+    /// </summary>
     public T? GetSingleton<T>() where T : class
         => singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
+    /// <summary>Records (or, with none, forgets) the engine's singleton of type <typeparamref name="T"/>.</summary>
     public void SetSingleton<T>(T? value) where T : class
     {
         if (value is null) singletons.Remove(typeof(T));

@@ -115,7 +115,7 @@ public class CrossbowAim : Component
 
         var pointer = input.Pointer;
         if (input.GetButtonDown(PlayerInput.Pointer))
-            dragging = Engine.GetSystem<UiPointerSystem>()?.Hovered is null;
+            dragging = Engine.GetSingleton<UiPointerSystem>()?.Hovered is null;
         else if (!input.GetButton(PlayerInput.Pointer))
             dragging = false;
         else if (dragging && dt > 0)

@@ -59,7 +59,7 @@ public abstract class Selectable : Component
     }
 
     /// <summary>Gives the widget the keyboard and gamepad focus, when its screen or panel has the focus.</summary>
-    public void Focus() => Engine.GetSystem<UiPointerSystem>()?.Focus(this);
+    public void Focus() => Engine.GetSingleton<UiPointerSystem>()?.Focus(this);
 
     /// <summary>A complete tap (pressed and released over the widget).</summary>
     public void Click()

@@ -57,7 +57,7 @@ public sealed class UiPointerSystem : IFrameSystem
     /// <summary>Adds the system to an engine's pointer stage (once).</summary>
     public static UiPointerSystem Install(Engine engine)
     {
-        var existing = engine.GetSystem<UiPointerSystem>();
+        var existing = engine.GetSingleton<UiPointerSystem>();
         if (existing is not null) return existing;
         var s = new UiPointerSystem();
         engine.AddSystem(FrameStage.Pointer, s);
