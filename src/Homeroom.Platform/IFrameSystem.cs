@@ -1,9 +1,3 @@
-using Homeroom.Platform.Audio;
-using Homeroom.Platform.Device;
-using Homeroom.Platform.Input;
-using Homeroom.Platform.Logging;
-using Homeroom.Platform.Settings;
-using Homeroom.Platform.Speech;
 
 namespace Homeroom.Platform;
 

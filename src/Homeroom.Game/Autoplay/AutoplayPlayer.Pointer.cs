@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
-using Homeroom.Platform.Movement;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;

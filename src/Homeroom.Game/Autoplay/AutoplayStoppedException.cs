@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Homeroom.Platform;
 
 namespace Homeroom.Game.Autoplay;
 

@@ -1,7 +1,5 @@
 using System.Collections;
-using Homeroom.Platform;
 using Homeroom.Platform.Physics;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;
 

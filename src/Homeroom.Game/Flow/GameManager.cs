@@ -1,6 +1,5 @@
 using System.Globalization;
 using Homeroom.Game.Cutscenes;
-using Homeroom.Game.Scripting;
 using Homeroom.Game.Scripting.Timers;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;

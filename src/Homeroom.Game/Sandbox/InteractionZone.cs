@@ -1,9 +1,6 @@
-using Homeroom.Game.Animation;
 using Homeroom.Game.Characters;
-using Homeroom.Game.Movement;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
-using Homeroom.Platform.Movement;
 using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Sandbox;

@@ -1,13 +1,8 @@
 using System.Numerics;
-using Homeroom.Game.Animation;
 using Homeroom.Game.Characters;
-using Homeroom.Game.Movement;
 using Homeroom.Platform;
-using Homeroom.Platform.Animation;
-using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Rendering;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Sandbox;
 

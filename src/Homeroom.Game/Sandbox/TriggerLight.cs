@@ -1,8 +1,5 @@
-using Homeroom.Game.Animation;
 using Homeroom.Game.Characters;
-using Homeroom.Game.Movement;
 using Homeroom.Platform;
-using Homeroom.Platform.Movement;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 

@@ -1,4 +1,3 @@
-using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Scripting;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Homeroom.Game.Scripting;
 using Homeroom.Game.Scripting.Timers;
 using Homeroom.Platform;
 using Homeroom.Platform.Physics;

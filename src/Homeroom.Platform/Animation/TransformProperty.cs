@@ -1,4 +1,3 @@
-using Homeroom.Platform.Mathematics;
 
 namespace Homeroom.Platform.Animation;
 

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Homeroom.Platform.Animation;
-using Homeroom.Platform.Mathematics;
 
 namespace Homeroom.Platform.Content;
 

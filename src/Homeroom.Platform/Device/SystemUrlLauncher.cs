@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Homeroom.Platform.Logging;
 
 namespace Homeroom.Platform.Device;
 

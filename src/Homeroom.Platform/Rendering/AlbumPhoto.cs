@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Platform.Rendering;
 

@@ -1,4 +1,3 @@
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Platform.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Platform.Scenes;
 

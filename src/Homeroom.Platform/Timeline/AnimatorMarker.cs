@@ -1,4 +1,3 @@
-using Homeroom.Platform.Animation;
 
 namespace Homeroom.Platform.Timeline;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Homeroom.Platform.Mathematics;
 
 namespace Homeroom.Platform.Timeline;
 

@@ -1,5 +1,3 @@
-using Homeroom.Platform.Content;
-using Homeroom.Platform.Input;
 
 namespace Homeroom.Platform.UI;
 

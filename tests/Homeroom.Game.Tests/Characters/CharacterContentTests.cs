@@ -1,5 +1,4 @@
 using System.Numerics;
-using Homeroom.Game.Animation;
 using Homeroom.Game.Characters;
 using Homeroom.Game.Tests.Content;
 using Homeroom.Platform;

@@ -1,5 +1,4 @@
 using Homeroom.Game.Guidance;
-using Homeroom.Game.Scripting;
 using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Game.Tests.Scripting;
 using Homeroom.Platform;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Homeroom.Game.Shooting;
-using Homeroom.Game.Tasks;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Content;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Homeroom.Platform;
-using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Physics;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
-using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Physics;
 using static Homeroom.Game.Tests.Movement.PhysicsFixture;

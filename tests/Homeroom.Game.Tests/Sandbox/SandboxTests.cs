@@ -1,5 +1,4 @@
 using System.Numerics;
-using Homeroom.Game.Movement;
 using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Movement;

@@ -1,5 +1,4 @@
 using Homeroom.Game.Flow;
-using Homeroom.Game.Scripting;
 using Homeroom.Game.Scripting.Timers;
 using Homeroom.Game.Shooting;
 using Homeroom.Platform;
