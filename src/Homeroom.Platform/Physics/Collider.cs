@@ -37,6 +37,9 @@ public abstract class Collider : Component, ISceneRegistered
     internal ShapeKey AppliedKey;
     internal float AppliedFriction;
     internal float AppliedBounciness;
+    internal Vector3 AppliedOffset;
+    internal Quaternion AppliedRotation;
+    internal PhysicsWorld.SpareShape Spare;
 
     /// <summary>The tag of the collider's object, the usual filter of trigger reactions.</summary>
     public string Tag => SceneObject.Tag;
