@@ -125,4 +125,29 @@ public class ReusableRoutineTests
         Assert.Equal(2, pool.Available);
         Assert.Equal(6, log.Count);
     }
+
+    // A day's first jump on a fresh engine: the scheduler's entries were made with the engine, so
+    // twenty sequences starting together at its first frames make nothing.
+    [Fact]
+    public void A_fresh_engine_starts_its_first_sequences_without_allocating()
+    {
+        long Measure()
+        {
+            var (host, t) = Fixture();
+            using var _ = host;
+            host.Frames(3);
+            var pool = new RoutinePool<Steps>(prepared: 20);
+            var log = new List<string>(64);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) t.StartSequence(pool.Take().For(log, 0.02f), "burst");
+            host.Frames(10);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(60, log.Count);
+            Assert.Equal(20, pool.Available);
+            return allocated;
+        }
+
+        Measure();
+        Assert.Equal(0, Measure());
+    }
 }
