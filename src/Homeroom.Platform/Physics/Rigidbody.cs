@@ -1,7 +1,6 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// A physics body: the object moves under gravity, forces and contacts, together with the colliders
@@ -55,7 +54,11 @@ public class Rigidbody : Component, ISceneRegistered
         set
         {
             continuousCollision = value;
-            if (Body is { } b) b.Jitter.EnableCcd = value;
+            if (Body is { } b)
+            {
+                b.Jitter.EnableCcd = value;
+                b.World.MarkRoomDirty();
+            }
         }
     }
 

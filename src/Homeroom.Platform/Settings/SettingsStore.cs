@@ -1,18 +1,5 @@
 namespace Homeroom.Platform.Settings;
 
-/// <summary>Where a <see cref="SettingsStore"/> keeps its values between runs.</summary>
-public interface ISettingsPersistence : IDisposable
-{
-    /// <summary>Reads the stored values (the backup or nothing when the file is damaged).</summary>
-    IReadOnlyDictionary<string, int> Load();
-
-    /// <summary>Writes every value, atomically: afterwards either the old or the new data is on disk.</summary>
-    void Save(IReadOnlyDictionary<string, int> values);
-
-    /// <summary>False when another running game holds the folder: nothing is written then.</summary>
-    bool CanWrite { get; }
-}
-
 /// <summary>
 /// Named 32-bit integers that outlive scenes and runs. Writes land in memory at once; the engine
 /// flushes them to the persistence at the end of a frame in which something changed, and on exit.
@@ -20,7 +7,9 @@ public interface ISettingsPersistence : IDisposable
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so that a key written for the first time in play (the
+    // cash on a first win) does not grow the table in the middle of a frame.
+    private readonly Dictionary<string, int> values = new(64, StringComparer.Ordinal);
     private readonly ISettingsPersistence? persistence;
 
     private SettingsStore(ISettingsPersistence? persistence)

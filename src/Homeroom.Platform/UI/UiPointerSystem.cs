@@ -15,17 +15,19 @@ namespace Homeroom.Platform.UI;
 public sealed class UiPointerSystem : IFrameSystem
 {
     private Selectable? pressedByPointer;
-    private readonly List<Button> keyHeld = new();
-    private readonly List<Button> bound = new();
+    // With room for the buttons held at once, so the first key that holds one (a ride's gallop) does
+    // not grow the list in the middle of play.
+    private readonly List<Button> keyHeld = new(8);
+    private readonly List<Button> bound = new(32);
 
     // Hold buttons pressed in toggle mode: they stay held until the next press, by pointer or key.
-    private readonly List<Button> latched = new();
+    private readonly List<Button> latched = new(8);
 
     // Focus: the scope that had it last frame, the widget Submit holds down, and a reused list of
     // the scope's widgets (filled only when the player navigates).
     private FocusScope? lastScope;
     private Selectable? submitHeld;
-    private readonly List<Selectable> navigable = new();
+    private readonly List<Selectable> navigable = new(32);
     private Vector2 lastPointer;
     private bool boundFired;
 
@@ -57,7 +59,7 @@ public sealed class UiPointerSystem : IFrameSystem
     /// <summary>Adds the system to an engine's pointer stage (once).</summary>
     public static UiPointerSystem Install(Engine engine)
     {
-        var existing = engine.GetSystem<UiPointerSystem>();
+        var existing = engine.GetSingleton<UiPointerSystem>();
         if (existing is not null) return existing;
         var s = new UiPointerSystem();
         engine.AddSystem(FrameStage.Pointer, s);
@@ -81,7 +83,7 @@ public sealed class UiPointerSystem : IFrameSystem
         if (SelectedSlider is not null && !SelectedSlider.CanInteract) SelectedSlider = null;
         for (int i = latched.Count - 1; i >= 0; i--)
             if (latched[i].IsDestroyed || !latched[i].IsPressed) latched.RemoveAt(i);
-        bool toggleMode = engine.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
+        bool toggleMode = engine.Preferences.HoldToggles;
 
         UpdateScope(scene);
         // The pointer and the keys share one focus: the widget under a moving pointer takes it.
