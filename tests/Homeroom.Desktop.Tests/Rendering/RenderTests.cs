@@ -137,6 +137,73 @@ public class RenderTests
         }
     }
 
+    [SkippableFact]
+    public void The_edge_filter_softens_a_slanted_edge_and_leaves_flat_areas_and_the_text_as_drawn()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Slant", scene =>
+        {
+            Build(scene);
+            // Off the middle and turned, so its outline is stair-steps and a flipped or shifted copy would show.
+            var cube = scene.Find("/Cube")!.Transform;
+            cube.LocalPosition = new Vector3(-1.4f, 0.5f, 0);
+            cube.LocalEulerAngles = new Vector3(0, 0, 17);
+        });
+        engine.Scenes.LoadNow("Slant");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 360, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var settings = window.SceneRenderer.Settings;
+        Assert.True(settings.SmoothEdges, "edge smoothing is on by default");
+        settings.SmoothEdges = false;
+        var plain = Frame(window, 3);
+        settings.SmoothEdges = true;
+        var smooth = Frame(window, 3);
+        try
+        {
+            Assert.True(window.SceneRenderer.Filter is { IsValid: true }, "the filter's shader compiled");
+            Assert.Equal((plain.Width, plain.Height), (smooth.Width, smooth.Height));
+            static int Diff(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+            int flat = 0, flatChanged = 0, edge = 0, edgeSoftened = 0, label = 0, labelChanged = 0;
+            for (int y = 1; y < plain.Height - 1; y++)
+                for (int x = 1; x < plain.Width - 1; x++)
+                {
+                    var p = Raylib.GetImageColor(plain, x, y);
+                    var q = Raylib.GetImageColor(smooth, x, y);
+                    // The label (560..680 × 40..440 on the 1280×720 canvas) is drawn after the filter.
+                    if (x >= 20 && x < 220 && y >= 280 && y < 340)
+                    {
+                        label++;
+                        if (Diff(p, q) > 3) labelChanged++;
+                        continue;
+                    }
+                    int most = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            most = Math.Max(most, Diff(p, Raylib.GetImageColor(plain, x + dx, y + dy)));
+                    if (most <= 6)
+                    {
+                        flat++;
+                        if (Diff(p, q) > 3) flatChanged++;
+                    }
+                    else if (most > 120)
+                    {
+                        edge++;
+                        if (Diff(p, q) > 12) edgeSoftened++;
+                    }
+                }
+            Assert.True(flat > plain.Width * plain.Height / 2, $"flat pixels: {flat}");
+            Assert.True(flatChanged == 0, $"{flatChanged} of {flat} pixels away from any edge changed");
+            Assert.True(edge > 300, $"edge pixels: {edge}");
+            Assert.True(edgeSoftened * 4 > edge && edgeSoftened > 500, $"{edgeSoftened} of {edge} pixels on the cube's outline were softened");
+            Assert.True(labelChanged == 0, $"{labelChanged} of {label} pixels of the text changed");
+        }
+        finally
+        {
+            Raylib.UnloadImage(plain);
+            Raylib.UnloadImage(smooth);
+        }
+    }
+
     /// <summary>
     /// A red cube in front of a larger green one, and a half see-through blue pane covering the red
     /// cube's left half and some sky: whatever order the renderer draws in, the near cube hides the
