@@ -52,8 +52,11 @@ public sealed class Preferences
     public const int MinWindowHeight = 360;
     public const int MaxWindowSide = 16384;
 
-    /// <summary>Edge smoothing is on unless the player turns it off (it keeps every day's view within the frame budget).</summary>
-    public const bool DefaultAntiAliasing = true;
+    /// <summary>
+    /// Edge smoothing is off until the player turns it on: on a software renderer its full-screen
+    /// pass takes the busier days' views below 60 frames a second (see docs/look.md).
+    /// </summary>
+    public const bool DefaultAntiAliasing = false;
 
     private float master = 1f, music = 1f, effects = 1f, speech = 1f;
     private bool speechOn = true;

@@ -153,8 +153,7 @@ public class RenderTests
         engine.Scenes.LoadNow("Slant");
         using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 360, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
         var settings = window.SceneRenderer.Settings;
-        Assert.True(settings.SmoothEdges, "edge smoothing is on by default");
-        settings.SmoothEdges = false;
+        Assert.False(settings.SmoothEdges, "edge smoothing is off by default");
         var plain = Frame(window, 3);
         settings.SmoothEdges = true;
         var smooth = Frame(window, 3);
