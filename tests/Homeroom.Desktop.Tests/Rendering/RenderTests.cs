@@ -201,6 +201,12 @@ public class RenderTests
             Raylib.UnloadImage(plain);
             Raylib.UnloadImage(smooth);
         }
+
+        // Filtered, a steady frame still allocates nothing (once the still cube is merged).
+        for (int i = 0; i < StaticBatches.StillFrames + 5; i++) window.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) window.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>
