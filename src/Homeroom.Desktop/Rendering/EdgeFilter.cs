@@ -99,16 +99,16 @@ internal sealed class EdgeFilter : IDisposable
     private RenderTexture2D target;
     private (int W, int H) refused = (-1, -1);
 
-    public EdgeFilter()
+    /// <param name="gather">False skips the gathering form (to check the slower one).</param>
+    public EdgeFilter(bool gather = true)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, GatherSource);
-        if (!Valid(shader))
+        shader = gather ? Raylib.LoadShaderFromMemory(VertexSource, GatherSource) : default;
+        UsesGather = gather && Valid(shader);
+        if (!UsesGather)
         {
             if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
             shader = Raylib.LoadShaderFromMemory(VertexSource, FallbackSource);
-            UsesGather = false;
         }
-        else UsesGather = true;
         IsValid = Valid(shader);
         texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }

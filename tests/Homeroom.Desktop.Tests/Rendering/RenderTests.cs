@@ -159,7 +159,7 @@ public class RenderTests
         var smooth = Frame(window, 3);
         try
         {
-            Assert.True(window.SceneRenderer.Filter is { IsValid: true }, "the filter's shader compiled");
+            Assert.True(window.SceneRenderer.Filter is { IsValid: true, UsesGather: true }, "the filter's shader compiled");
             Assert.Equal((plain.Width, plain.Height), (smooth.Width, smooth.Height));
             static int Diff(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
             int flat = 0, flatChanged = 0, edge = 0, edgeSoftened = 0, label = 0, labelChanged = 0;
@@ -201,6 +201,9 @@ public class RenderTests
             Raylib.UnloadImage(plain);
             Raylib.UnloadImage(smooth);
         }
+
+        // The slower form, for drivers without gathers, compiles too.
+        using (var slower = new EdgeFilter(gather: false)) Assert.True(slower.IsValid && !slower.UsesGather, "the filter without gathers compiled");
 
         // Filtered, a steady frame still allocates nothing (once the still cube is merged).
         for (int i = 0; i < StaticBatches.StillFrames + 5; i++) window.Step();
