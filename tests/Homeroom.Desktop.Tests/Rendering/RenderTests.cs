@@ -58,7 +58,7 @@ public class RenderTests
     }
 
     [SkippableFact]
-    public void Sky_lit_cube_and_text_land_on_the_expected_pixels()
+    public void Sky_lit_cube_and_text_land_on_the_expected_pixels_and_the_edge_filter_softens_only_edges()
     {
         Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
         using var engine = new Engine();
@@ -135,23 +135,20 @@ public class RenderTests
         {
             Raylib.UnloadImage(image);
         }
+
+        EdgeSmoothing(window, engine);
     }
 
-    [SkippableFact]
-    public void The_edge_filter_softens_a_slanted_edge_and_leaves_flat_areas_and_the_text_as_drawn()
+    /// <summary>
+    /// The edge filter, in the window of the test above (every window a test process opens is a
+    /// chance for the driver to trip, so the filter gets no window of its own): the cube moved off
+    /// the middle and turned, so its outline is stair-steps and a flipped or shifted copy would show.
+    /// </summary>
+    private static void EdgeSmoothing(GameWindow window, Engine engine)
     {
-        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
-        using var engine = new Engine();
-        engine.Scenes.Register("Slant", scene =>
-        {
-            Build(scene);
-            // Off the middle and turned, so its outline is stair-steps and a flipped or shifted copy would show.
-            var cube = scene.Find("/Cube")!.Transform;
-            cube.LocalPosition = new Vector3(-1.4f, 0.5f, 0);
-            cube.LocalEulerAngles = new Vector3(0, 0, 17);
-        });
-        engine.Scenes.LoadNow("Slant");
-        using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 360, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var cube = engine.ActiveScene!.Find("/Cube")!.Transform;
+        cube.LocalPosition = new Vector3(-1.4f, 0.5f, 0);
+        cube.LocalEulerAngles = new Vector3(0, 0, 17);
         var settings = window.SceneRenderer.Settings;
         Assert.False(settings.SmoothEdges, "edge smoothing is off by default");
         var plain = Frame(window, 3);
@@ -168,8 +165,8 @@ public class RenderTests
                 {
                     var p = Raylib.GetImageColor(plain, x, y);
                     var q = Raylib.GetImageColor(smooth, x, y);
-                    // The label (560..680 × 40..440 on the 1280×720 canvas) is drawn after the filter.
-                    if (x >= 20 && x < 220 && y >= 280 && y < 340)
+                    // The label is drawn after the filter.
+                    if (x >= 40 && x < 440 && y >= 560 && y < 680)
                     {
                         label++;
                         if (Diff(p, q) > 3) labelChanged++;
@@ -192,8 +189,8 @@ public class RenderTests
                 }
             Assert.True(flat > plain.Width * plain.Height / 2, $"flat pixels: {flat}");
             Assert.True(flatChanged == 0, $"{flatChanged} of {flat} pixels away from any edge changed");
-            Assert.True(edge > 300, $"edge pixels: {edge}");
-            Assert.True(edgeSoftened * 4 > edge && edgeSoftened > 500, $"{edgeSoftened} of {edge} pixels on the cube's outline were softened");
+            Assert.True(edge > 600, $"edge pixels: {edge}");
+            Assert.True(edgeSoftened * 4 > edge && edgeSoftened > 1000, $"{edgeSoftened} of {edge} pixels on the cube's outline were softened");
             Assert.True(labelChanged == 0, $"{labelChanged} of {label} pixels of the text changed");
         }
         finally
