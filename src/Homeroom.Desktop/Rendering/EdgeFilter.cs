@@ -17,7 +17,7 @@ namespace Homeroom.Desktop.Rendering;
 /// pixel itself). Where the neighbourhood's brightness spans less than <c>EDGE_MIN</c> (or a
 /// share of the brightest), the run is zero and the pixel is copied unchanged. Without gathers
 /// (a driver below GLSL 4.00) a slower form reads four diagonal bilinear samples for the
-/// brightness and four for the colour. The off-screen picture is made when the window's size
+/// brightness instead. The off-screen picture is made when the window's size
 /// changes; a steady frame allocates nothing. The UI is drawn after the pass, straight to the
 /// screen, so text and icons stay as crisp as they were.
 /// </remarks>

@@ -100,6 +100,7 @@ public sealed class Preferences
     public float UiScale { get => uiScale; set => Set(ref uiScale, Clamp(value, MinUiScale, MaxUiScale, 1f), "uiScale"); }
 
     public bool Shadows { get => shadows; set => Set(ref shadows, value, "shadows"); }
+
     /// <summary>Smooths the jagged edges of the 3D picture with an edge filter drawn over it.</summary>
     public bool AntiAliasing { get => antiAliasing; set => Set(ref antiAliasing, value, "antiAliasing"); }
 
