@@ -24,7 +24,8 @@ namespace Homeroom.Bench;
 /// --aa off|filter|msaa|both picks the edge smoothing: none, the edge filter, 4× multisampling
 /// (asked of the window when it opens), or both ways in one run, frames alternating, with the
 /// filtered frames' figures under <c>render.aa_filter</c> and the others' under <c>render.aa_off</c>;
-/// without it the game's default is used.
+/// without it the game's default is used. --aa-pass times only the edge filter's own full-screen pass
+/// (<c>render.aa_pass_ms</c>, <c>render.aa_pass_cpu_ms</c>).
 /// </summary>
 public static class RenderBenchmark
 {
