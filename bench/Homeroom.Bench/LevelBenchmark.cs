@@ -32,8 +32,8 @@ public static class LevelBenchmark
         // checked plan kept in the user's cache folder as the game keeps it; and once more from the
         // YAML alone, as the first start after the content changed reads it.
         double coldLoad = LoadMs(level, keptPlans: true), warmLoad = LoadMs(level, keptPlans: true), yamlLoad = LoadMs(level, keptPlans: false);
-        Play(name, level);
-        var frames = Play(name, level);
+        Play(name, level, measured: false);
+        var frames = Play(name, level, measured: true);
         if (frames.Outcome != AutoplayOutcome.Won)
         {
             Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
@@ -184,7 +184,7 @@ public static class LevelBenchmark
         public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
-    private static Result Play(string name, int level)
+    private static Result Play(string name, int level, bool measured)
     {
         var result = new Result();
         using var engine = NewEngine(level);
@@ -196,6 +196,10 @@ public static class LevelBenchmark
         long lastHooks = 0, hooksBefore = 0;
         bool pointerBefore = false;
         if (print) engine.AllocationProbe = (who, bytes) => Console.WriteLine($"trace:   {who} {bytes}");
+        // BENCH_WALK_AT=T (seconds of the play's clock, as BENCH_TRACE prints them): in the measured play,
+        // for the frames within a third of a second of T, names the arrays reachable from the physics world
+        // that a frame replaced (the collections that grew). Slow; for finding, not for timing.
+        double walkAt = measured && double.TryParse(Environment.GetEnvironmentVariable("BENCH_WALK_AT"), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : double.NaN;
         long frame = 0;
         while (!runner.IsFinished && frame++ < 60 * 60 * 30)
         {
@@ -204,8 +208,17 @@ public static class LevelBenchmark
             runner.BeforeFrame();
             if (runner.IsFinished) break;
             // The game's allocations: the script's own (a new walk's iterator) are the harness's.
+            ArrayWatch? watch = null;
+            if (playing && Math.Abs(engine.Time.UnscaledTime - walkAt) <= 0.34
+                && engine.ActiveScene!.Services.TryGetValue(typeof(Homeroom.Platform.Physics.PhysicsWorld), out var world))
+                watch = new ArrayWatch(world);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame((float)FrameTime);
+            if (watch is not null)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"walk: t={engine.Time.UnscaledTime:0.00} bytes={GC.GetAllocatedBytesForCurrentThread() - a0}"));
+                watch.Report();
+            }
             double us = sw.Elapsed.TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (!playing) continue;
