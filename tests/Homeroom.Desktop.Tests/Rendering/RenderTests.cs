@@ -14,6 +14,9 @@ namespace Homeroom.Desktop.Tests.Rendering;
 /// <summary>Draws known objects in a real window (Xvfb in CI) and reads the pixels back.</summary>
 public class RenderTests
 {
+    // Every test here draws in the one native window of the test process.
+    static RenderTests() => GameWindow.KeepNativeWindow = true;
+
     private static readonly PColor SkyTop = new(0.2f, 0.4f, 0.8f);
 
     private static void Build(Scene scene)
