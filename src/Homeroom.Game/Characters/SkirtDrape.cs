@@ -72,10 +72,11 @@ public class SkirtDrape : Component
         float full = fullSize.Y;
         if (!(full > 0)) return;
         // The shins in the hips' own space (rig metres, whatever the person's height).
-        Matrix4x4.Invert(hips!.LocalToWorld, out var toHips);
+        if (!Matrix4x4.Invert(hips!.LocalToWorld, out var toHips)) return;
         float top = MathF.Max(HighestInside(leftShin!, toHips), HighestInside(rightShin!, toHips));
         float knee = MathF.Min(Vector3.Transform(leftKnee!.Position, toHips).Y, Vector3.Transform(rightKnee!.Position, toHips).Y);
         float length = Math.Clamp(MathF.Min(apex - top + overlap, apex - knee + KneeRoom), shortest * full, full);
+        if (float.IsNaN(length)) return;
         Length = length / full;
         if (MathF.Abs(skirt.LocalScale.Y - length) < 1e-4f) return;
         skirt.LocalScale = fullSize * Length;
