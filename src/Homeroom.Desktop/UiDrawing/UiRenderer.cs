@@ -37,7 +37,7 @@ internal sealed class UiRenderer : IDisposable
         WidgetsDrawn = 0;
         var scene = engine.ActiveScene;
         if (scene is null) return;
-        pointer = engine.GetSystem<UiPointerSystem>();
+        pointer = engine.GetSingleton<UiPointerSystem>();
         time = engine.Time.UnscaledTime;
         var canvases = UiWorld.Of(scene).Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -47,7 +47,7 @@ internal sealed class UiRenderer : IDisposable
             scale = canvas.ScaleFactor;
             DrawChildren(canvas.SceneObject, GroupAlpha(canvas.SceneObject, 1f));
         }
-        if (engine.GetSystem<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
+        if (engine.GetSingleton<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
     }
 
     private static readonly RColor NoticeBack = new(17, 24, 39, 235);

@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
         warmHubs.Clear();
     }
 
-    // Jitter2 keeps its island search queues (and its pool of islands) for the whole process.
+    // Jitter2 keeps its island search queues for the whole process (the pool of islands is each world's own).
     private static bool islandQueuesWarm;
 
     private static readonly System.Reflection.FieldInfo? islandBodiesField =
