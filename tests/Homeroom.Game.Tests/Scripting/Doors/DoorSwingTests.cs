@@ -3,7 +3,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Physics;
 
-namespace Homeroom.Game.Tests.Scripting;
+namespace Homeroom.Game.Tests.Scripting.Doors;
 
 /// <summary>
 /// A one-way door opened with the action button swings away from the player, from whichever side

@@ -3,7 +3,7 @@ using Homeroom.Game.Flow;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 
-namespace Homeroom.Game.Scripting;
+namespace Homeroom.Game.Scripting.Doors;
 
 /// <summary>
 /// Sits on a door beside its animator and makes a one-way door (<see cref="DoorOpenClose"/>'s
