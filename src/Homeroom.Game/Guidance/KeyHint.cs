@@ -21,16 +21,19 @@ public class KeyHint : Component
     private IBindingEditor? editor;
     private Action? changed;
 
+    // Written once and again at each rebinding, which is heard even while the cap is hidden: a button
+    // that comes and goes at every volume does not describe its key (and make strings) each time.
     protected override void OnActivate()
     {
         label ??= SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (editor is not null) return;
         editor = Engine.GetSingleton<IBindingEditor>();
         if (editor is null) return;
         editor.Changed += changed ??= Refresh;
         Refresh();
     }
 
-    protected override void OnDeactivate()
+    protected override void OnDestroyed()
     {
         if (editor is not null && changed is not null) editor.Changed -= changed;
         editor = null;

@@ -31,6 +31,9 @@ public class NewDoorController : Component
     /// <summary>The controller on the door's other side.</summary>
     public NewDoorController? newDoorController;
 
+    // The door button's operation, made once instead of at every entry.
+    private Action? openDoor;
+
     protected override void OnStart()
     {
         if (LiveGame.Find() is { } game) ActionBtn = game.DoorButton;
@@ -38,7 +41,7 @@ public class NewDoorController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(ActionBtn, OpenDoor);
+        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(ActionBtn, openDoor ??= OpenDoor);
     }
 
     protected override void OnTriggerExit(Collider other)
