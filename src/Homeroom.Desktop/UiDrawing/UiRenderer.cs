@@ -134,7 +134,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var centre = px.Center;
             float radius = MathF.Min(px.Width, px.Height) / 2;
-            Raylib.DrawCircleSector(new Vector2(centre.X, centre.Y), radius, -90, -90 + 360 * fill, 48, c);
+            Shapes.Sector(new Vector2(centre.X, centre.Y), radius, -90, -90 + 360 * fill, 48, c);
             return;
         }
         if (fill < 1f && img.fillMethod == Image.FillMethod.Horizontal) rect = px with { Width = px.Width * fill };
@@ -182,9 +182,9 @@ internal sealed class UiRenderer : IDisposable
         DrawRounded(track, h / 2, Fade(Track, alpha * dim));
         DrawRounded(track with { Width = track.Width * t }, h / 2, Fade(Accent, alpha * dim));
         var centre = new Vector2(track.X + track.Width * t, px.Center.Y);
-        Raylib.DrawCircleV(centre + new Vector2(0, 1.5f * scale), knob, Fade(new RColor(0, 0, 0, 60), alpha));
-        Raylib.DrawCircleV(centre, knob, Fade(RColor.White, alpha));
-        Raylib.DrawRing(centre, knob - MathF.Max(1.5f, 2 * scale), knob, 0, 360, 32, Fade(s.IsPressed ? Accent : new RColor(148, 163, 184, 255), alpha));
+        Shapes.Circle(centre + new Vector2(0, 1.5f * scale), knob, Fade(new RColor(0, 0, 0, 60), alpha));
+        Shapes.Circle(centre, knob, Fade(RColor.White, alpha));
+        Shapes.Ring(centre, knob - MathF.Max(1.5f, 2 * scale), knob, 0, 360, 32, Fade(s.IsPressed ? Accent : new RColor(148, 163, 184, 255), alpha));
     }
 
     private void DrawToggle(Toggle t, UiRect px, float alpha)
@@ -195,7 +195,7 @@ internal sealed class UiRenderer : IDisposable
         var dim = t.CanInteract ? 1f : 0.5f;
         DrawRounded(pill, h / 2, Fade(t.isOn ? new RColor(34, 197, 94, 255) : new RColor(148, 163, 184, 255), alpha * dim));
         float knobX = t.isOn ? pill.Right - h / 2 : pill.X + h / 2;
-        Raylib.DrawCircleV(new Vector2(knobX, pill.Center.Y), h / 2 - MathF.Max(2, 3 * scale), Fade(RColor.White, alpha));
+        Shapes.Circle(new Vector2(knobX, pill.Center.Y), h / 2 - MathF.Max(2, 3 * scale), Fade(RColor.White, alpha));
     }
 
     private void DrawInputField(InputField f, UiRect px, float alpha, bool hasImage)
@@ -218,7 +218,7 @@ internal sealed class UiRenderer : IDisposable
         if (f.IsFocused && (time * 2 % 2) < 1.2)
         {
             float x = inner.X + (empty ? 0 : text.CaretOffset(f.text, f.Caret, size, mask));
-            Raylib.DrawRectangleRec(new Rectangle(x, px.Center.Y - size * 0.6f, MathF.Max(1.5f, 2 * scale), size * 1.2f), Fade(Accent, alpha));
+            Shapes.Fill(new UiRect(x, px.Center.Y - size * 0.6f, MathF.Max(1.5f, 2 * scale), size * 1.2f), Fade(Accent, alpha));
         }
         Raylib.EndScissorMode();
     }

@@ -327,6 +327,58 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// Each shape drawn both ways round lands on screen (back faces are culled in 2D too, so a shape
+    /// emitted the wrong way round would vanish), and leaves the pixels around it alone.
+    /// </summary>
+    [SkippableFact]
+    public void Shapes_fill_their_pixels_whichever_way_round_they_are_given()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Empty", _ => { });
+        engine.Scenes.LoadNow("Empty");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 360, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var ink = new Raylib_cs.Color(250, 40, 30, 255);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Shapes.Triangle(new Vector2(20, 20), new Vector2(80, 20), new Vector2(20, 80), ink);
+        Shapes.Triangle(new Vector2(120, 20), new Vector2(120, 80), new Vector2(180, 20), ink);
+        Shapes.Line(new Vector2(220, 50), new Vector2(300, 50), 12, ink);
+        Shapes.Line(new Vector2(300, 80), new Vector2(220, 80), 12, ink);
+        Shapes.Circle(new Vector2(360, 50), 30, ink);
+        Shapes.Ring(new Vector2(460, 50), 20, 30, 0, 360, 36, ink);
+        Shapes.Sector(new Vector2(560, 50), 30, 0, 90, 36, ink);
+        Shapes.Fill(new UiRect(20, 200, 60, 40), ink);
+        Shapes.RoundedRect(new UiRect(120, 200, 120, 80), 24, ink);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            bool Inked(int x, int y) => Raylib.GetImageColor(image, x, y) is { R: > 200, G: < 80 };
+            var inside = new (int X, int Y, string What)[]
+            {
+                (35, 35, "triangle given one way"), (135, 35, "triangle given the other way"),
+                (260, 50, "line drawn rightwards"), (260, 80, "line drawn leftwards"),
+                (360, 50, "disc"), (460, 25, "ring"), (575, 65, "sector"),
+                (50, 220, "rectangle"), (180, 240, "rounded rectangle"),
+            };
+            foreach (var (x, y, what) in inside) Assert.True(Inked(x, y), what);
+            var outside = new (int X, int Y, string What)[]
+            {
+                (70, 70, "beyond the triangle's long edge"), (260, 65, "between the lines"),
+                (460, 50, "the ring's hole"), (545, 35, "outside the sector's quarter"),
+                (123, 203, "the rounded rectangle's cut corner"), (330, 200, "empty screen"),
+            };
+            foreach (var (x, y, what) in outside) Assert.False(Inked(x, y), what);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();
