@@ -212,7 +212,10 @@ internal sealed class UiRenderer : IDisposable
         var inner = new UiRect(px.X + pad, px.Y, MathF.Max(0, px.Width - 2 * pad), px.Height);
         bool empty = f.text.Length == 0;
         char mask = f.password ? '•' : '\0';
-        Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
+        // Clipping flushes the UI's batch on the way in and out: only text longer than the box needs it.
+        float width = empty ? text.Measure(f.placeholder, size) : text.CaretOffset(f.text, f.text.Length, size, mask);
+        bool clip = width > inner.Width || f.text.Contains('\n') || (empty && f.placeholder.Contains('\n'));
+        if (clip) Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
         if (empty) text.Draw(f.placeholder, inner, size, Fade(new RColor(148, 163, 184, 255), alpha), TextLabel.Alignment.Left, false, TextEffect.None);
         else text.Draw(f.text, inner, size, Fade(new RColor(15, 23, 42, 255), alpha), TextLabel.Alignment.Left, false, TextEffect.None, mask);
         if (f.IsFocused && (time * 2 % 2) < 1.2)
@@ -220,7 +223,7 @@ internal sealed class UiRenderer : IDisposable
             float x = inner.X + (empty ? 0 : text.CaretOffset(f.text, f.Caret, size, mask));
             Shapes.Fill(new UiRect(x, px.Center.Y - size * 0.6f, MathF.Max(1.5f, 2 * scale), size * 1.2f), Fade(Accent, alpha));
         }
-        Raylib.EndScissorMode();
+        if (clip) Raylib.EndScissorMode();
     }
 
     private void DrawLabel(TextLabel label, UiRect px, float alpha)

@@ -379,6 +379,54 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// Text that fits an input field is drawn without clipping; text longer than the field is cut at
+    /// its edge and never spills onto the panel beside it.
+    /// </summary>
+    [SkippableFact]
+    public void Input_field_text_stays_inside_its_box_whether_or_not_it_fits()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Fields", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var back = canvas.CreateChild("Back");
+            back.AddComponent<RectTransform>().Stretch();
+            back.AddComponent<Homeroom.Platform.UI.Image>().color = PColor.White;
+            void Field(string name, float y, string value)
+            {
+                var o = canvas.CreateChild(name);
+                o.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(100, y), new Vector2(300, 60));
+                o.AddComponent<InputField>().text = value;
+            }
+            Field("Short", 100, "HHH");
+            Field("Long", 300, new string('H', 80));
+        });
+        engine.Scenes.LoadNow("Fields");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var image = Frame(window, 3);
+        try
+        {
+            int Ink(int x0, int x1, int y0, int y1)
+            {
+                int n = 0;
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                        if (Raylib.GetImageColor(image, x, y) is { R: < 90, G: < 90, B: < 120 }) n++;
+                return n;
+            }
+            Assert.True(Ink(100, 400, 100, 160) > 100, "the short text shows");
+            Assert.True(Ink(100, 400, 300, 360) > 300, "the long text shows up to the edge");
+            Assert.Equal(0, Ink(402, 1280, 300, 360));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();
