@@ -28,8 +28,10 @@ public static class LevelBenchmark
     {
         if (!TryScript(args, out var level, out var name)) return 2;
         var prefix = $"level{level}";
-        // The gameplay scene's build (read, bind, physics worlds sized), first and repeated.
-        double coldLoad = LoadMs(level), warmLoad = LoadMs(level);
+        // The gameplay scene's build (read, bind, physics worlds sized), first and repeated, with the
+        // checked plan kept in the user's cache folder as the game keeps it; and once more from the
+        // YAML alone, as the first start after the content changed reads it.
+        double coldLoad = LoadMs(level, keptPlans: true), warmLoad = LoadMs(level, keptPlans: true), yamlLoad = LoadMs(level, keptPlans: false);
         Play(name, level);
         var frames = Play(name, level);
         if (frames.Outcome != AutoplayOutcome.Won)
@@ -40,6 +42,7 @@ public static class LevelBenchmark
         var times = frames.TimesUs.ToArray();
         Array.Sort(times);
         Console.WriteLine($"{prefix}.scene_load_cold_ms={coldLoad.ToString("0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"{prefix}.scene_load_yaml_ms={yamlLoad.ToString("0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.scene_load_ms={warmLoad.ToString("0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.frames={times.Length}");
         Console.WriteLine($"{prefix}.game_seconds={frames.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)}");
@@ -201,9 +204,9 @@ public static class LevelBenchmark
         return result;
     }
 
-    private static double LoadMs(int level)
+    private static double LoadMs(int level, bool keptPlans)
     {
-        using var engine = NewEngine(level);
+        using var engine = NewEngine(level, keptPlans);
         engine.Settings.SetInt("CurrentLevel", level - 1);
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadNow("GamePlay");
@@ -212,11 +215,12 @@ public static class LevelBenchmark
     }
 
     // A player's progress that has reached day N: the days before it done, so the day list offers it.
-    private static Engine NewEngine(int level)
+    private static Engine NewEngine(int level, bool keptPlans = false)
     {
         // Played on the frame clock, as headless runs are, so both plays take the same course.
         var engine = new Engine(new EngineOptions()) { LoadsOnFrameClock = true };
-        Homeroom.Game.GameBootstrap.Install(engine);
+        var loader = Homeroom.Game.GameBootstrap.Install(engine);
+        if (keptPlans && loader is not null && CompiledPlanStore.DefaultFolder() is { } plans) loader.Compiled = new CompiledPlanStore(plans, engine.Log.Warning);
         engine.Audio.Muted = true;
         if (level > 1) engine.Settings.SetInt("UnlockedLevel", level - 1);
         return engine;

@@ -153,6 +153,64 @@ public sealed class AssetDatabase
         }
     }
 
+    // Asset files already read and parsed ahead of their loads (by relative path), each with the
+    // problems its reading found; a load takes its file from here instead of reading it again.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (ContentNode? Node, ContentProblems Problems)> preread = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads and parses, side by side on the thread pool, the YAML files of the named assets that are
+    /// not loaded yet (types by their full names), so that the loads which follow, one after another
+    /// as assets name each other, only build. Parsing a file depends on nothing but its text, so a load
+    /// gets the same tree and the same problems it would have read itself. Names of no YAML kind, or
+    /// not of content's shape, are left to the load.
+    /// </summary>
+    internal void Preread(IEnumerable<(string TypeName, string Name)> assets)
+    {
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
+        lock (gate)
+        {
+            foreach (var (typeName, name) in assets)
+            {
+                var kind = kinds.Values.FirstOrDefault(k => k.Extension == ".yaml" && k.AssetType.AssemblyQualifiedName == typeName);
+                if (kind is null || kind.BuiltIn?.Invoke(name) is not null || ContentRoot.CheckRelative(name) is not null) continue;
+                if (!cache.ContainsKey((kind.AssetType, name))) wanted.Add(kind.PathOf(name));
+            }
+        }
+        wanted.RemoveWhere(preread.ContainsKey);
+        if (wanted.Count == 0) return;
+        Parallel.ForEach(wanted, rel =>
+        {
+            // Anything unexpected is left to the load itself, which reads the file again and reports it.
+            try
+            {
+                var problems = new ContentProblems();
+                ContentNode? node = null;
+                if (!Root.TryReadText(rel, out var text, out var problem)) problems.AddForFile(Root.Display(rel), problem!);
+                else node = YamlReader.Read(text, Root.Display(rel), problems, new NodeBudget());
+                preread[rel] = (node, problems);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+            }
+        });
+    }
+
+    /// <summary>Forgets the files read ahead that no load took.</summary>
+    internal void DropPreread() => preread.Clear();
+
+    /// <summary>The parsed file read ahead for <paramref name="relativePath"/>, taken once.</summary>
+    internal bool TakePreread(string relativePath, out ContentNode? node, out ContentProblems problems)
+    {
+        if (preread.TryRemove(relativePath, out var entry))
+        {
+            (node, problems) = entry;
+            return true;
+        }
+        node = null;
+        problems = null!;
+        return false;
+    }
+
     /// <summary>Loads every asset file of every kind, for the content check.</summary>
     internal void ValidateAll(ContentProblems problems)
     {

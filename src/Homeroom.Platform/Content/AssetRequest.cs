@@ -42,6 +42,11 @@ public sealed class AssetRequest
     /// <summary>Reads the asset's YAML file; none (with problems reported) when it is missing or broken.</summary>
     public ContentNode? ReadYaml()
     {
+        if (Assets.TakePreread(RelativePath, out var parsed, out var found))
+        {
+            Problems.AddFrom(found);
+            return parsed;
+        }
         if (!Root.TryReadText(RelativePath, out var text, out var problem))
         {
             Problems.AddForFile(DisplayPath, problem!);

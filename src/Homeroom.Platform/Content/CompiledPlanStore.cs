@@ -115,7 +115,14 @@ public sealed class CompiledPlanStore
         }
         try
         {
-            var plan = image.ToPlan(loader);
+            // The assets the plan names are read side by side first; it then binds them one by one.
+            ScenePlan plan;
+            try
+            {
+                loader.Assets.Preread(image.AssetNames());
+                plan = image.ToPlan(loader);
+            }
+            finally { loader.Assets.DropPreread(); }
             nodes = image.Nodes;
             lock (gate) Loaded++;
             return plan;

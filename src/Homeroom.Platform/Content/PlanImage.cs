@@ -136,6 +136,28 @@ internal sealed partial class PlanImage
         return new ScenePlan(objects, new ContentProblems(), TreeFields);
     }
 
+    /// <summary>Every asset the plan names directly, by its type's kept name and the asset's name.</summary>
+    public List<(string TypeName, string Name)> AssetNames()
+    {
+        var found = new List<(string, string)>();
+        void Walk(in ValueImage v)
+        {
+            if (v.Kind == ValueKind.Asset && v.Text is { } name && v.Type >= 0 && v.Type < Types.Length) found.Add((Types[v.Type], name));
+            if (v.Items is { } items) foreach (var item in items) Walk(item);
+            if (v.Fields is { } fields) foreach (var f in fields) Walk(f.Value);
+            if (v.Actions is { } actions)
+                foreach (var a in actions)
+                    if (a.Argument is { } argument) Walk(argument);
+        }
+        foreach (var o in Objects)
+            foreach (var c in o.Components)
+            {
+                foreach (var f in c.Fields) Walk(f.Value);
+                if (c.Resolved is { } resolved) foreach (var f in resolved) Walk(f.Value);
+            }
+        return found;
+    }
+
     internal static string Name(Type t) => t.AssemblyQualifiedName ?? throw new PlanImageException($"the type {t} has no name to keep");
 
     /// <summary>The types a plan names, each once.</summary>

@@ -190,12 +190,38 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Grows at least <paramref name="count"/> more pooled islands to <see cref="IslandCapacity"/> bodies:
-    /// throw-away hubs each take the fillers into their island, then each filler takes in hubs the same
-    /// way, so every island these bodies hold ends up sized; removing them returns those islands to the
-    /// pool.
+    /// Grows at least <paramref name="count"/> more pooled islands to <see cref="IslandCapacity"/> bodies.
+    /// The first time in a run, throw-away hubs each take the fillers into their island and then each
+    /// filler takes in hubs the same way, which also grows Jitter2's shared search queues for splitting
+    /// islands; removing them returns those islands to the pool. After that, each new island's body set
+    /// is given its room directly, which is the same set grown in one call instead of thirty-six links
+    /// (a scene of two thousand colliders would otherwise spend a tenth of a second here at every
+    /// load). A Jitter2 without the field keeps the slow way.
     /// </summary>
     private void WarmIslands(int count)
+    {
+        if (!islandQueuesWarm || islandBodiesField is null)
+        {
+            GrowIslandsByLinks(count);
+            islandQueuesWarm = true;
+            return;
+        }
+        for (int i = 0; i < count; i++) warmHubs.Add(Jitter.CreateRigidBody());
+        islandObjects = Math.Max(islandObjects, Jitter.Islands.Count);
+        foreach (var b in warmHubs)
+            if (islandBodiesField.GetValue(b.Island) is HashSet<RigidBody> set) set.EnsureCapacity(IslandCapacity);
+        foreach (var b in warmHubs) Jitter.Remove(b);
+        warmHubs.Clear();
+    }
+
+    // Jitter2 keeps its island search queues for the whole process (the pool of islands is each world's own).
+    private static bool islandQueuesWarm;
+
+    private static readonly System.Reflection.FieldInfo? islandBodiesField =
+        typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance) is { } f
+        && f.FieldType == typeof(HashSet<RigidBody>) ? f : null;
+
+    private void GrowIslandsByLinks(int count)
     {
         const int fillerCount = IslandCapacity - 1;
         for (int i = 0; i < fillerCount; i++) warmFillers.Add(Jitter.CreateRigidBody());

@@ -84,6 +84,41 @@ public sealed class CompiledPlanTests : IDisposable
         Assert.Empty(warnings);
     }
 
+    [Fact]
+    public void A_kept_plan_reads_its_assets_as_they_are_now_and_a_broken_one_is_reported_where_it_is_broken()
+    {
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "materials"));
+        var material = Path.Combine(content, "materials", "Paint.yaml");
+        File.WriteAllText(material, "format: 1\ncolor: \"#FF0000\"\n");
+        File.WriteAllText(Path.Combine(content, "scenes", "Room.scene.yaml"),
+            "format: 1\nobjects:\n  - name: Wall\n    components:\n      MeshRenderer: { mesh: Cube, material: Paint }\n  - name: Shelf\n    components:\n      MeshRenderer: { mesh: Cube, material: Paint }\n");
+        using var engine = new Engine();
+        Homeroom.Platform.Rendering.Material Paint(CompiledPlanStore store)
+        {
+            var scene = new Scene(engine, "Room");
+            Loader(content, store).BuildNow("Room", scene);
+            var wall = scene.Roots[0].GetComponent<Homeroom.Platform.Rendering.MeshRenderer>()!.material!;
+            Assert.Same(wall, scene.Roots[1].GetComponent<Homeroom.Platform.Rendering.MeshRenderer>()!.material);
+            return wall;
+        }
+        Assert.Equal(new Color(1, 0, 0), Paint(Store()).color);
+
+        // A material is not part of the kept plan: an edit shows at the next load from it.
+        File.WriteAllText(material, "format: 1\ncolor: \"#0000FF\"\n");
+        var second = Store();
+        Assert.Equal(new Color(0, 0, 1), Paint(second).color);
+        Assert.Equal(1, second.Loaded);
+
+        // Broken since: the kept plan is passed over and the scene's problems name the material's line.
+        File.WriteAllText(material, "format: 1\ncolor: [1, 2\n");
+        var third = Store();
+        var e = Assert.Throws<SceneLoadException>(() => Loader(content, third).BuildNow("Room", new Scene(engine, "Room")));
+        Assert.Contains(e.Problems, p => p.Contains("materials/Paint.yaml:"));
+        Assert.Equal(0, third.Loaded);
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]

@@ -48,6 +48,29 @@ public class PoolTests
         Assert.InRange(allocated, 0, 16 * 1024);
     }
 
+    // A town's worth of fixed colliders: the world's pool of islands is topped up many times over while
+    // they are added, and every island waiting in it can still take a pile without growing, since a pile
+    // that splits apart in play takes its new islands from there. (Read through the fields Jitter2 keeps
+    // them in.)
+    [Fact]
+    public void After_many_fixed_colliders_every_pooled_island_is_sized_for_a_pile()
+    {
+        using var host = Host();
+        host.Start(s =>
+        {
+            Ground(s);
+            for (int i = 0; i < 600; i++) Box(s, $"Kerb{i}", new Vector3(-20 - i * 0.6f, 0.1f, 30), new Vector3(0.5f, 0.2f, 0.5f));
+            Box(s, "Box", new Vector3(0, 1.5f, 0), new Vector3(0.5f), dynamic: true);
+        });
+        host.Frame();
+        const System.Reflection.BindingFlags hidden = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance;
+        var bodies = typeof(Jitter2.Collision.Island).GetField("InternalBodies", hidden)!;
+        var pool = (Stack<Jitter2.Collision.Island>)typeof(Jitter2.World).GetField("islandPool", hidden)!.GetValue(World(host).Jitter)!;
+        Assert.True(pool.Count > 100, $"{pool.Count} islands pooled");
+        int small = pool.Count(island => ((HashSet<Jitter2.Dynamics.RigidBody>)bodies.GetValue(island)!).EnsureCapacity(0) < Homeroom.Platform.Physics.PhysicsWorld.IslandCapacity);
+        Assert.Equal(0, small);
+    }
+
     // Forty boxes a metre apart land on one floor in the same step and fall asleep together: more
     // than a static body's usual contact slots and more islands than Jitter2's sleep queue starts
     // with. Both were sized when the bodies were added, so the landing allocates nothing.
