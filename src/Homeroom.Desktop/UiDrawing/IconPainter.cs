@@ -19,6 +19,11 @@ internal static class IconPainter
 
     private static float S(float v) => v * unit;
 
+    private static readonly HashSet<string> Names = new(BuiltInIcons.All, StringComparer.Ordinal);
+
+    /// <summary>True for a name <see cref="Draw"/> draws.</summary>
+    public static bool Knows(string name) => Names.Contains(name);
+
     /// <summary>Draws the named icon; returns false for a name that is not a built-in icon.</summary>
     public static bool Draw(string name, UiRect rect, RColor color)
     {

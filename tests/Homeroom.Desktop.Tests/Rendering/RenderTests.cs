@@ -427,6 +427,103 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// A UI that stays the same is kept in a layer and laid over the frame: the picture matches the UI
+    /// drawn straight onto the frame (see-through panels, text, an icon over the lit scene), and any
+    /// change (new text, a new colour, a widget switched off) shows in the very next frame.
+    /// </summary>
+    [SkippableFact]
+    public void A_still_UI_drawn_from_its_layer_looks_the_same_and_changes_show_at_once()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        TextLabel label = null!;
+        Homeroom.Platform.UI.Image card = null!;
+        SceneObject badge = null!;
+        engine.Scenes.Register("Layer", scene =>
+        {
+            Build(scene);
+            var canvas = scene.Find("/Canvas")!;
+            var panel = canvas.CreateChild("Panel");
+            panel.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(500, 200), new Vector2(400, 260));
+            card = panel.AddComponent<Homeroom.Platform.UI.Image>();
+            card.color = new PColor(0.1f, 0.2f, 0.5f, 0.6f);
+            card.cornerRadius = 24;
+            var line = panel.CreateChild("Line");
+            line.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(20, 20), new Vector2(360, 60));
+            label = line.AddComponent<TextLabel>();
+            label.text = "Morning";
+            label.fontSize = 40;
+            label.color = PColor.White;
+            badge = panel.CreateChild("Badge");
+            badge.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(20, 120), new Vector2(100, 100));
+            badge.AddComponent<Homeroom.Platform.UI.Image>().sprite = BuiltInIcons.Sprite(BuiltInIcons.Star);
+        });
+        engine.Scenes.LoadNow("Layer");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        window.Ui.Layered = false;
+        var straight = Frame(window, StaticBatches.StillFrames + 5);
+        window.Ui.Layered = true;
+        var layered = Frame(window, UiRenderer.StillFrames + 2);
+        Assert.True(window.Ui.DrewFromLayer);
+        var taken = new List<Raylib_cs.Image> { straight, layered };
+        try
+        {
+            int off = 0;
+            for (int y = 0; y < 720; y += 3)
+                for (int x = 0; x < 1280; x += 3)
+                {
+                    var a = Raylib.GetImageColor(straight, x, y);
+                    var b = Raylib.GetImageColor(layered, x, y);
+                    if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) off++;
+                }
+            Assert.True(off < 10, $"{off} sampled pixels differ between the UI drawn straight and from its layer");
+
+            bool White(Raylib_cs.Image image, int x0, int x1, int y0, int y1)
+            {
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                        if (Raylib.GetImageColor(image, x, y) is { R: > 235, G: > 235, B: > 235 }) return true;
+                return false;
+            }
+            // One change at a time, each after the layer settled: the label grows past its old end,
+            // the card turns red, the star goes.
+            Assert.False(White(layered, 700, 880, 225, 275));
+            Assert.True(White(layered, 525, 615, 325, 415));
+            label.text = "Morning, Mrs Hall";
+            var longer = Frame(window, 1);
+            taken.Add(longer);
+            Assert.False(window.Ui.DrewFromLayer);
+            Assert.True(White(longer, 700, 880, 225, 275), "the longer text shows in the next frame");
+
+            taken.Add(Frame(window, UiRenderer.StillFrames + 2));
+            Assert.True(window.Ui.DrewFromLayer);
+            card.color = new PColor(0.8f, 0.1f, 0.1f, 0.9f);
+            var red = Frame(window, 1);
+            taken.Add(red);
+            var corner = Raylib.GetImageColor(red, 880, 440);
+            Assert.True(corner.R > 150 && corner.G < 90, $"the card is red in the next frame, got ({corner.R}, {corner.G}, {corner.B})");
+
+            taken.Add(Frame(window, UiRenderer.StillFrames + 2));
+            Assert.True(window.Ui.DrewFromLayer);
+            badge.SetActive(false);
+            var gone = Frame(window, 1);
+            taken.Add(gone);
+            Assert.False(White(gone, 525, 615, 325, 415), "the star is gone in the next frame");
+
+            var settled = Frame(window, UiRenderer.StillFrames + 2);
+            taken.Add(settled);
+            Assert.True(window.Ui.DrewFromLayer);
+            Assert.True(White(settled, 700, 880, 225, 275));
+            Assert.False(White(settled, 525, 615, 325, 415));
+            Assert.Equal(corner, Raylib.GetImageColor(settled, 880, 440));
+        }
+        finally
+        {
+            foreach (var image in taken) Raylib.UnloadImage(image);
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();
