@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeroom.Game.Animation;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Hosting;

@@ -183,7 +183,7 @@ public static class LevelBenchmark
             // writes a new string into the label for each letter, which is how it is specified).
             bool typing = Homeroom.Game.Cutscenes.DialogueManager.Instance is { IsDestroyed: false } dialogue && dialogue.IsSequenceRunning("loadLetter");
             // Typing into a field makes its new text with each key, as the typewriter does with each letter.
-            typing |= engine.GetSystem<Homeroom.Platform.UI.UiPointerSystem>()?.Focused is not null;
+            typing |= engine.GetSingleton<Homeroom.Platform.UI.UiPointerSystem>()?.Focused is not null;
             bool changed = engine.LifecycleHooks != lastHooks || hooksBefore != lastHooks;
             hooksBefore = lastHooks;
             lastHooks = engine.LifecycleHooks;

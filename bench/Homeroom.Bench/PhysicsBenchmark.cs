@@ -126,7 +126,7 @@ public static class PhysicsBenchmark
             var c = t.AddComponent<BoxCollider>();
             c.size = new Vector3(3, 2, 3);
             c.IsTrigger = true;
-            t.AddComponent<Homeroom.Platform.Movement.Sandbox.TriggerLight>();
+            t.AddComponent<Homeroom.Game.Sandbox.TriggerLight>();
         }
 
         var drivers = new List<(ThirdPersonCharacter, float)>();

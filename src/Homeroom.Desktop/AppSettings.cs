@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Homeroom.Game.Flow;
 using Homeroom.Platform.Device;
 
 namespace Homeroom.Desktop;

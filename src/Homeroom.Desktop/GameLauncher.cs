@@ -2,12 +2,14 @@ using System.Globalization;
 using Homeroom.Desktop.Window;
 using Homeroom.Game;
 using Homeroom.Game.Autoplay;
+using Homeroom.Game.Speech;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.Settings;
-using Homeroom.Platform.UI;
 using Homeroom.Platform.Speech;
+using Homeroom.Platform.UI;
 
 namespace Homeroom.Desktop;
 
@@ -59,7 +61,7 @@ internal static class GameLauncher
             return 1;
         }
 
-        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, PreferencesFile = preferences, Speech = SpeechServices.CreateDefault(log, options.Mute) })
+        using var engine = new Engine(new EngineOptions { Log = log, Settings = settings, PreferencesFile = preferences, Speech = SpeechServices.CreateDefault(log, options.Mute, DesktopVoiceAliases.Table) })
         {
             LoadsOnFrameClock = options.Headless,
         };

@@ -1,4 +1,5 @@
 using Homeroom.Game;
+using Homeroom.Game.Flow;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
 
@@ -15,7 +16,7 @@ internal static class GameSetup
         var settings = AppSettings.Load(contentFolder, problems);
         foreach (var p in problems) engine.Log.Warning(p);
         engine.Device.ApplicationIdentifier = settings.ApplicationIdentifier;
-        engine.Device.Links = settings.Links;
+        WebLinks.Set(engine, settings.Links);
         var loader = GameBootstrap.Install(engine, contentFolder);
         // Checked scenes are kept in the user's cache folder, so the next start reads no scene YAML.
         if (loader is not null && CompiledPlanStore.DefaultFolder() is { } plans) loader.Compiled = new CompiledPlanStore(plans, engine.Log.Warning);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeroom.Game.Audio;
 using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Input;

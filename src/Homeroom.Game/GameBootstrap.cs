@@ -1,8 +1,9 @@
 using System.Reflection;
 using Homeroom.Game.Cutscenes;
+using Homeroom.Game.Sandbox;
+using Homeroom.Game.Settings;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
-using Homeroom.Platform.Movement.Sandbox;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game;
@@ -20,13 +21,15 @@ public static class GameBootstrap
     public static ContentLoader? Install(Engine engine) => Install(engine, ContentRoot.FindFolder());
 
     /// <summary>
-    /// Registers the built-in scenes (the movement sandbox), the scenes of the content folder and the
-    /// UI's pointer stage. Returns the content loader, or none without a content folder (the built-in
+    /// Keeps the old progress keys and the settings in step (<see cref="PreferencesSync"/>), registers
+    /// the built-in scenes (the movement sandbox), the scenes of the content folder and the UI's
+    /// pointer stage; the game's art comes with the loader (<see cref="GameAssembly"/>). Returns the content loader, or none without a content folder (the built-in
     /// scenes only, and a warning in the log).
     /// </summary>
     public static ContentLoader? Install(Engine engine, string? contentRoot)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        PreferencesSync.Attach(engine);
         if (!engine.Scenes.Exists(MovementSandbox.SceneName))
             engine.Scenes.Register(MovementSandbox.SceneName, scene => MovementSandbox.Build(scene));
         ContentLoader? loader = null;

@@ -1,4 +1,5 @@
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Platform;
 

@@ -2,6 +2,7 @@ using Homeroom.Platform.Audio;
 using Homeroom.Platform.Device;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.Settings;
 using Homeroom.Platform.Speech;
 
@@ -24,23 +25,6 @@ namespace Homeroom.Platform;
 //  12. a requested scene switch takes effect
 //  13. the settings store flushes if dirty
 //  14. render                             (FrameStage.Render systems)
-
-/// <summary>The points of the frame at which engine systems run.</summary>
-public enum FrameStage
-{
-    Input,
-    Pointer,
-    Physics,
-    Timelines,
-    Animators,
-    Render,
-}
-
-/// <summary>A system that takes part in the frame at one <see cref="FrameStage"/>.</summary>
-public interface IFrameSystem
-{
-    void Run(Engine engine);
-}
 
 /// <summary>
 /// The running game: clock, scene manager, services and the frame loop. The headless host and the
@@ -72,7 +56,6 @@ public sealed class Engine : IDisposable
         systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         current = this;
-        PreferencesSync.Attach(this);
         Audio.Apply(Preferences);
         Preferences.Changed += name =>
         {
@@ -145,24 +128,36 @@ public sealed class Engine : IDisposable
     /// <summary>Asks the host to end the game after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    public void AddSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Add(system);
-
-    public void RemoveSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Remove(system);
-
-    public T? GetSystem<T>() where T : class
+    /// <summary>
+    /// Runs <paramref name="system"/> at <paramref name="stage"/> of every frame. It is also the
+    /// engine's singleton of its type (<see cref="GetSingleton{T}"/>), which is how it is found.
+    /// </summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        systems[(int)stage].Add(system);
+        singletons[system.GetType()] = system;
+    }
+
+    public void RemoveSystem(FrameStage stage, IFrameSystem system)
+    {
+        systems[(int)stage].Remove(system);
         foreach (var list in systems)
-            foreach (var s in list)
-                if (s is T t) return t;
-        return null;
+            if (list.Contains(system)) return;
+        if (singletons.TryGetValue(system.GetType(), out var recorded) && ReferenceEquals(recorded, system)) singletons.Remove(system.GetType());
     }
 
     // ---------------------------------------------------------------- singletons
 
-    /// <summary>Per-engine storage behind the game's static singleton properties.</summary>
+    /// <summary>
+    /// The one way to reach a per-engine singleton: the frame systems (under their own type), the
+    /// services a host registers (the desktop's binding editor) and the storage behind the game's
+    /// static singleton properties (<c>X.Instance</c>). None when nothing of the type is recorded.
+    /// </summary>
     public T? GetSingleton<T>() where T : class
         => singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
+    /// <summary>Records (or, with none, forgets) the engine's singleton of type <typeparamref name="T"/>.</summary>
     public void SetSingleton<T>(T? value) where T : class
     {
         if (value is null) singletons.Remove(typeof(T));
@@ -241,7 +236,6 @@ public sealed class Engine : IDisposable
     /// </summary>
     internal long LifecycleHooks;
 
-
     // ---------------------------------------------------------------- guards
 
     /// <summary>Runs a hook of a component; an exception is logged and ends that hook only.</summary>
@@ -286,14 +280,4 @@ public sealed class Engine : IDisposable
         Settings.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
-}
-
-/// <summary>What an engine is built with; anything left out gets its headless default.</summary>
-public sealed class EngineOptions
-{
-    public DebugLog? Log { get; init; }
-    public SettingsStore? Settings { get; init; }
-    public PreferencesFile? PreferencesFile { get; init; }
-    public ISpeechService? Speech { get; init; }
-    public DeviceServices? Device { get; init; }
 }

@@ -1,3 +1,4 @@
+using Homeroom.Game.Audio;
 using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Logging;

@@ -1,3 +1,4 @@
+using Homeroom.Game.Settings;
 using Homeroom.Platform.Settings;
 
 namespace Homeroom.Desktop.Rendering;

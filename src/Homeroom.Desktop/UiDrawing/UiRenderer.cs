@@ -74,7 +74,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(Engine engine, Vector2 screen)
     {
         DrewFromLayer = false;
-        pointer = engine.GetSystem<UiPointerSystem>();
+        pointer = engine.GetSingleton<UiPointerSystem>();
         time = engine.Time.UnscaledTime;
         if (!Layered || layerFailed)
         {
@@ -122,7 +122,7 @@ internal sealed class UiRenderer : IDisposable
             Mix(scale);
             DrawChildren(canvas.SceneObject, GroupAlpha(canvas.SceneObject, 1f));
         }
-        if (engine.GetSystem<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
+        if (engine.GetSingleton<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
     }
 
     /// <summary>A layer the size of the screen, made or remade when the window changed size.</summary>

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Homeroom.Desktop.Audio;
 using Homeroom.Desktop.Input;
-using Homeroom.Platform.Settings;
 using Homeroom.Desktop.Rendering;
 using Homeroom.Desktop.UiDrawing;
 using Homeroom.Platform;
+using Homeroom.Platform.Scenes;
+using Homeroom.Platform.Settings;
 using Homeroom.Platform.UI;
 using Raylib_cs;
 
@@ -131,7 +132,7 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         bool pauseWhenUnfocused = engine.Settings.GetInt(PauseWhenUnfocusedKey, 1) != 0 && options.Screenshot is null && options.Autoplay is null;
         bool away = pauseWhenUnfocused && !Raylib.IsWindowFocused();
         engine.Paused = away;
-        if (engine.GetSystem<NoticeBoard>() is { } board) board.Standing = away ? AwayNotice : null;
+        if (engine.GetSingleton<NoticeBoard>() is { } board) board.Standing = away ? AwayNotice : null;
         if (engine.Audio.Muted != (options.Mute || away)) engine.Audio.Muted = options.Mute || away;
         screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pointer.ScreenSize = screen;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
-using Homeroom.Platform.Movement;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Autoplay;
@@ -103,7 +102,7 @@ public sealed partial class AutoplayPlayer
     // Shown, pressable and on top where the pointer will go (a fading panel may still cover it).
     private IEnumerator UntilPressable(string path, double seconds)
         => Until(() => Find(path) is { } o && o.GetComponent<Selectable>() is { CanInteract: true } button
-            && Engine.GetSystem<UiPointerSystem>() is { } pointer && Engine.ActiveScene is { } scene
+            && Engine.GetSingleton<UiPointerSystem>() is { } pointer && Engine.ActiveScene is { } scene
             && pointer.HitTest(scene, Canvas.RectOf(o).Center) == button, seconds, $"the button {path}");
 
     private Vector2 CentreOf(string path)

@@ -4,16 +4,6 @@ using Homeroom.Platform;
 
 namespace Homeroom.Game.Autoplay;
 
-/// <summary>How a scripted play-through stands.</summary>
-public enum AutoplayOutcome
-{
-    Running,
-    Won,
-    /// <summary>A losing play-through reached the fail panel and what it checks after it.</summary>
-    Lost,
-    Stopped,
-}
-
 /// <summary>
 /// Plays a scripted play-through on a running engine, one tick before each frame: the script reads
 /// what the last frame left and writes the input the next frame sees, as a player's hands would.
@@ -141,6 +131,3 @@ public sealed class AutoplayRunner
         }
     }
 }
-
-/// <summary>Thrown inside a script to stop the play-through at its current step.</summary>
-public sealed class AutoplayStoppedException(string message) : Exception(message);

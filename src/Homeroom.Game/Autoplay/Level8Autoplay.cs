@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Homeroom.Game.Movement;
 using Homeroom.Platform;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Movement;

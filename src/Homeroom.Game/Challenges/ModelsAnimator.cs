@@ -1,6 +1,7 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Challenges;
 

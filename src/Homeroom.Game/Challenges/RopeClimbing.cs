@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Challenges;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Challenges;
 

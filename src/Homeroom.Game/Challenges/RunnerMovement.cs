@@ -1,4 +1,5 @@
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Challenges;
 

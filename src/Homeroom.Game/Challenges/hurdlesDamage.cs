@@ -3,6 +3,7 @@ using Homeroom.Game.Scripting;
 using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Challenges;

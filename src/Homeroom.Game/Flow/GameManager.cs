@@ -1,6 +1,6 @@
 using System.Globalization;
 using Homeroom.Game.Cutscenes;
-using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Timers;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Audio;

@@ -1,4 +1,5 @@
 using Homeroom.Platform;
+using Homeroom.Game.Settings;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Flow;
@@ -14,10 +15,10 @@ public class HoldModeSetting : Component
     /// <summary>True when hold buttons work by toggling.</summary>
     public static bool ToggleMode
     {
-        get => Engine.Current.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
+        get => Engine.Current.Settings.GetInt(PreferencesSync.HoldModeKey) == PreferencesSync.HoldModeToggle;
         set
         {
-            Engine.Current.Settings.SetInt(Button.HoldModeKey, value ? Button.HoldModeToggle : 0);
+            Engine.Current.Settings.SetInt(PreferencesSync.HoldModeKey, value ? PreferencesSync.HoldModeToggle : 0);
             Engine.Current.Preferences.HoldToggles = value;
         }
     }

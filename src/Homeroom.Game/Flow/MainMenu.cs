@@ -42,11 +42,11 @@ public class MainMenu : Component
     public void SoundStartCheck() => SoundButton.Show(AudioButton);
 
     /// <summary>Opens this game's page in the store: the store address, "/store/apps/details?id=" and the identifier.</summary>
-    public void RateUs() => Engine.Device.OpenUrl(StorePage(Engine.Device.Links.StoreAddress, Engine.Device.ApplicationIdentifier));
+    public void RateUs() => Engine.Device.OpenUrl(StorePage(WebLinks.Of(Engine).StoreAddress, Engine.Device.ApplicationIdentifier));
 
-    public void MoreGames() => Engine.Device.OpenUrl(Engine.Device.Links.MoreGamesAddress);
+    public void MoreGames() => Engine.Device.OpenUrl(WebLinks.Of(Engine).MoreGamesAddress);
 
-    public void PrivacyPolicy() => Engine.Device.OpenUrl(Engine.Device.Links.PrivacyPolicyAddress);
+    public void PrivacyPolicy() => Engine.Device.OpenUrl(WebLinks.Of(Engine).PrivacyPolicyAddress);
 
     /// <summary>
     /// Hides the buttons of pages without an address; the buttons below a hidden one in its column
@@ -54,7 +54,7 @@ public class MainMenu : Component
     /// </summary>
     public void HideUnconfiguredLinks()
     {
-        var links = Engine.Device.Links;
+        var links = WebLinks.Of(Engine);
         Hide(RateButton, links.StoreAddress);
         Hide(MoreGamesButton, links.MoreGamesAddress);
         Hide(PrivacyButton, links.PrivacyPolicyAddress);

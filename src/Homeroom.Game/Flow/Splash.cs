@@ -1,5 +1,6 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Device;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Flow;

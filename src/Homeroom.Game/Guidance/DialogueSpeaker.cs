@@ -1,6 +1,6 @@
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
-using Homeroom.Platform.Characters;
+using Homeroom.Game.Characters;
 
 namespace Homeroom.Game.Guidance;
 

@@ -1,5 +1,7 @@
 using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Guidance;

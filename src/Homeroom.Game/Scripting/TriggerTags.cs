@@ -1,4 +1,4 @@
-using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Scripting;
 

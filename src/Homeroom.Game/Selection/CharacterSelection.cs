@@ -184,7 +184,7 @@ public class CharacterSelection : Component
         if (chIndex == 0 || Owned(chIndex))
         {
             PlayerPrefsManager.CharacterPref = chIndex;
-            if (CharacterAt(chIndex)?.GetComponent<Platform.Characters.CharacterModel>() is { } look) TeacherLook.Store(Engine.Settings, look);
+            if (CharacterAt(chIndex)?.GetComponent<Characters.CharacterModel>() is { } look) TeacherLook.Store(Engine.Settings, look);
         }
         if (Engine.Settings.GetInt(PlayerPrefsManager.TimeLineSceneKey, 0) != 0)
         {

@@ -1,5 +1,5 @@
 using Homeroom.Platform;
-using Homeroom.Platform.Characters;
+using Homeroom.Game.Characters;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.Settings;
 

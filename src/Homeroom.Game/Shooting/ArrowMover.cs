@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeroom.Game.Cameras;
 using Homeroom.Platform;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 
 namespace Homeroom.Game.Shooting;

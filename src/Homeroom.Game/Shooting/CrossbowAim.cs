@@ -3,6 +3,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Mathematics;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Shooting;
@@ -114,7 +115,7 @@ public class CrossbowAim : Component
 
         var pointer = input.Pointer;
         if (input.GetButtonDown(PlayerInput.Pointer))
-            dragging = Engine.GetSystem<UiPointerSystem>()?.Hovered is null;
+            dragging = Engine.GetSingleton<UiPointerSystem>()?.Hovered is null;
         else if (!input.GetButton(PlayerInput.Pointer))
             dragging = false;
         else if (dragging && dt > 0)

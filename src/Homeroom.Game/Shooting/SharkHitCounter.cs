@@ -1,5 +1,5 @@
 using System.Globalization;
-using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Timers;
 using Homeroom.Platform;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;

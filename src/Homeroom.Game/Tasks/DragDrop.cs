@@ -1,4 +1,5 @@
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tasks;

@@ -17,7 +17,7 @@ internal sealed class AnimationSystem : IFrameSystem
     /// <summary>The engine's animation system, added to its frame the first time it is needed.</summary>
     public static AnimationSystem For(Engine engine)
     {
-        var existing = engine.GetSystem<AnimationSystem>();
+        var existing = engine.GetSingleton<AnimationSystem>();
         if (existing is not null) return existing;
         var made = new AnimationSystem();
         engine.AddSystem(FrameStage.Animators, made);

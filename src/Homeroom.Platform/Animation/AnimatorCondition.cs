@@ -1,21 +1,4 @@
 namespace Homeroom.Platform.Animation;
 
-/// <summary>How a transition condition tests its parameter.</summary>
-public enum AnimatorConditionMode
-{
-    /// <summary>A bool is true, or a trigger is set (and is consumed when the transition fires).</summary>
-    If,
-    /// <summary>A bool is false.</summary>
-    IfNot,
-    /// <summary>A float or int is greater than the threshold.</summary>
-    Greater,
-    /// <summary>A float or int is less than the threshold.</summary>
-    Less,
-    /// <summary>An int equals the threshold.</summary>
-    Equals,
-    /// <summary>An int differs from the threshold.</summary>
-    NotEqual,
-}
-
 /// <summary>One condition of a transition on a controller parameter.</summary>
 public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold = 0);

@@ -1,17 +1,5 @@
 namespace Homeroom.Platform.Animation;
 
-/// <summary>The kind of an animator parameter.</summary>
-public enum AnimatorParameterKind
-{
-    Bool,
-    Trigger,
-    Float,
-    Int,
-}
-
-/// <summary>A declared animator parameter with its starting value.</summary>
-public sealed record AnimatorParameter(string Name, AnimatorParameterKind Kind, float Default = 0);
-
 /// <summary>
 /// An animation controller asset: the parameters an <see cref="Animator"/> accepts, and its layers of
 /// states and transitions. An animator takes in the controller when it is applied; changes made to a

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Homeroom.Platform.Animation;
 
-/// <summary>One bone of a <see cref="Rig"/>: its name, the index of its parent bone (−1 for the root bone) and its rest offset from that parent.</summary>
-public readonly record struct RigBone(string Name, int Parent, Vector3 RestOffset);
-
 /// <summary>
 /// A skeleton description: bone names, parent chain and rest offsets (metres, in the parent's space,
 /// character facing −Z). Procedural clips address bones by their index here; model builders hang their
@@ -36,7 +33,7 @@ public sealed class Rig
 
     public IReadOnlyList<RigBone> Bones => bones;
 
-    /// <summary>Bones whose local position clips may drive as well as their rotation (the hips of a humanoid).</summary>
+    /// <summary>Bones whose local position clips may drive as well as their rotation (the hips of a walking figure).</summary>
     public IReadOnlyList<int> MovingBones => movingBones;
 
     public int IndexOf(string boneName)

@@ -2,17 +2,6 @@ using Homeroom.Platform.Mathematics;
 
 namespace Homeroom.Platform.Animation;
 
-/// <summary>The part of a transform a <see cref="TransformCurve"/> drives.</summary>
-public enum TransformProperty
-{
-    /// <summary>Local position, metres.</summary>
-    Position,
-    /// <summary>Local rotation as Euler degrees (x pitch, y yaw, z roll).</summary>
-    Rotation,
-    /// <summary>Local scale.</summary>
-    Scale,
-}
-
 /// <summary>
 /// Keyframes for one part of one bone's transform. <see cref="Path"/> names the bone: a plain name is
 /// looked up anywhere below the animated object, a path with slashes (<c>Door/Hinge</c>) is followed

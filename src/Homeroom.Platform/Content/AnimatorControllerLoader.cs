@@ -216,10 +216,10 @@ public static class AnimatorControllerLoader
         if (clipNode is not null && procNode is not null) p.Add(procNode, "a state plays one clip: give clip or procedural, not both");
         else if (clipNode is not null && !clipNode.IsNull && Scalars.Name(clipNode, p, "a clip name", out var clipName))
             state.Clip = request.Assets.Load(typeof(AnimationClip), clipName, clipNode, p) as AnimationClip;
-        else if (procNode is not null && Scalars.Name(procNode, p, "a procedural clip name (Humanoid/Walk)", out var procName))
+        else if (procNode is not null && Scalars.Name(procNode, p, "a procedural clip name (RIG/CLIP)", out var procName))
         {
-            state.Clip = ProceduralClips.Find(procName);
-            if (state.Clip is null) p.Add(procNode, UnknownProcedural(procName));
+            state.Clip = request.Assets.ProceduralClips.Find(procName);
+            if (state.Clip is null) p.Add(procNode, request.Assets.ProceduralClips.DescribeMissing(procName));
         }
         state.Loop = state.Clip?.IsLooping ?? false;
         if (s.Get("speed") is { } sp && Scalars.Float(sp, p, out var speed)) state.Speed = speed;
@@ -227,25 +227,6 @@ public static class AnimatorControllerLoader
         if (s.Get("transitions") is { } ts)
             foreach (var t in AssetYaml.Items(ts, p, "transitions"))
                 if (ReadTransition(t, p, nameNode, anyState: false) is { } pt) pending.Add(pt);
-    }
-
-    private static string UnknownProcedural(string name)
-    {
-        int slash = name.IndexOf('/');
-        var rig = slash < 0 ? "" : name[..slash];
-        IReadOnlyCollection<string>? names = rig switch
-        {
-            "Humanoid" => ProceduralClips.HumanoidNames,
-            "Horse" => ProceduralClips.HorseNames,
-            "Shark" => ProceduralClips.SharkNames,
-            _ => null,
-        };
-        if (names is null) return $"no procedural clip \"{name}\": procedural clips are Humanoid/NAME, Horse/NAME or Shark/NAME";
-        var clip = name[(slash + 1)..];
-        var near = names.FirstOrDefault(n => string.Equals(n, clip, StringComparison.OrdinalIgnoreCase));
-        return near is not null
-            ? $"no procedural clip \"{name}\" (names are exact: did you mean \"{rig}/{near}\"?)"
-            : $"no procedural clip \"{name}\" ({rig} clips: {string.Join(", ", names)})";
     }
 
     // ---------------------------------------------------------------- transitions

@@ -16,13 +16,14 @@ public sealed class AssetDatabase
     private readonly Dictionary<(Type, string), (object? Asset, ContentProblems Problems)> cache = new();
     private readonly HashSet<(Type, string)> loading = new();
     private readonly object gate = new();
+    private readonly HashSet<System.Reflection.Assembly> registered = new();
     private ComponentTypeRegistry? componentTypes;
 
     public AssetDatabase(ContentRoot root)
     {
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Register(new AssetKind(typeof(AnimatorController), "animators", ".yaml", StandardAssetLoaders.AnimatorController));
-        Register(ClipLoader.Kind);
+        Register(ClipLoader.KindFor(ProceduralClips));
         Register(new AssetKind(typeof(Timeline.TimelineAsset), "timelines", ".yaml", TimelineLoader.Load));
         Register(new AssetKind(typeof(AudioClip), "audio", ".yaml", StandardAssetLoaders.AudioClip));
         Register(new AssetKind(typeof(Rendering.Material), "materials", ".yaml", MaterialLoader.Load));
@@ -33,6 +34,25 @@ public sealed class AssetDatabase
     }
 
     public ContentRoot Root { get; }
+
+    /// <summary>The procedural clips content may name (<c>RIG/CLIP</c>), as the game registered them.</summary>
+    public ProceduralClipLibrary ProceduralClips { get; } = new();
+
+    /// <summary>
+    /// Runs the <see cref="IAssetRegistrar"/>s that <paramref name="assemblies"/> name, each assembly's
+    /// once however often it is asked.
+    /// </summary>
+    public void RunRegistrars(IEnumerable<System.Reflection.Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        foreach (var asm in assemblies)
+        {
+            lock (gate)
+                if (!registered.Add(asm)) continue;
+            foreach (var attribute in asm.GetCustomAttributes(typeof(AssetRegistrarAttribute), false).Cast<AssetRegistrarAttribute>())
+                ((IAssetRegistrar)Activator.CreateInstance(attribute.Registrar)!).Register(this);
+        }
+    }
 
     /// <summary>
     /// The component types asset files may name (clip curves, timeline actions): the content loader's

@@ -1,8 +1,5 @@
 namespace Homeroom.Platform.Content;
 
-/// <summary>Loads one asset; reports its problems to the request and returns none when it cannot.</summary>
-public delegate object? AssetLoader(AssetRequest request);
-
 /// <summary>
 /// A kind of named asset: its .NET type, its folder under <c>content/</c>, the file name ending, and
 /// its loader. The asset <c>NAME</c> of a kind lives in <c>content/FOLDER/NAME + EXTENSION</c>.

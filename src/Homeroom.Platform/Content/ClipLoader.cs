@@ -8,18 +8,19 @@ namespace Homeroom.Platform.Content;
 /// Loads keyframed clips, <c>content/clips/NAME.yaml</c>: <c>length</c>, <c>wrap</c> and
 /// <c>curves</c>, each either a transform curve (<c>path</c> with <c>position</c>, <c>rotation</c> or
 /// <c>scale</c> keyed by axis) or a property curve (<c>path</c>, <c>component</c>, <c>member</c>,
-/// <c>keys</c>). The procedural library's names (<c>Humanoid/Walk</c>) are built-in clip names.
+/// <c>keys</c>). The procedural library's names (<c>RIG/CLIP</c>) are built-in clip names.
 /// </summary>
 public static class ClipLoader
 {
     private static readonly string[] RootKeys = { "format", "name", "length", "wrap", "curves" };
     private static readonly string[] CurveKeys = { "path", "position", "rotation", "scale", "component", "member", "keys" };
 
-    /// <summary>The asset kind of clips, with the procedural clips as built-in names.</summary>
-    public static AssetKind Kind => new(typeof(AnimationClip), "clips", ".yaml", Load)
+    /// <summary>The asset kind of clips, with the library's procedural clips as built-in names.</summary>
+    public static AssetKind KindFor(ProceduralClipLibrary procedural)
     {
-        BuiltIn = name => ProceduralClips.Find(name),
-    };
+        ArgumentNullException.ThrowIfNull(procedural);
+        return new(typeof(AnimationClip), "clips", ".yaml", Load) { BuiltIn = name => procedural.Find(name) };
+    }
 
     public static object? Load(AssetRequest request)
     {
@@ -230,15 +231,4 @@ public static class ClipLoader
 
         static float Slope(Curve.Key a, Curve.Key b) => (b.Value - a.Value) / (b.Time - a.Time);
     }
-}
-
-/// <summary>The tangents given to keys written without them.</summary>
-public enum CurveEase
-{
-    /// <summary>Flat tangents: the curve eases in and out of every key.</summary>
-    Flat,
-    /// <summary>Straight lines from key to key (a steady spin).</summary>
-    Linear,
-    /// <summary>Smooth through the keys (Catmull-Rom), flat at the first and last.</summary>
-    Smooth,
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Platform.Content;
 
@@ -25,6 +26,7 @@ public sealed class ContentLoader
         Types = types ?? throw new ArgumentNullException(nameof(types));
         Assets = assets ?? new AssetDatabase(root);
         if (!Assets.HasComponentTypes) Assets.ComponentTypes = types;
+        Assets.RunRegistrars(types.Assemblies);
         Cache = cache ?? new ContentCache();
     }
 

@@ -1,11 +1,5 @@
 namespace Homeroom.Platform.Content;
 
-/// <summary>One key and its value in a mapping node.</summary>
-public readonly record struct ContentEntry(ContentNode Key, ContentNode Value)
-{
-    public string Name => Key.Value ?? "";
-}
-
 /// <summary>
 /// A node of a content file as read from YAML: a scalar, a sequence or a mapping, with the file, line
 /// and column where it was written (1-based). Aliases share the node they name, so a tree read from a

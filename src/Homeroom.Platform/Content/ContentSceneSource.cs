@@ -1,3 +1,5 @@
+using Homeroom.Platform.Scenes;
+
 namespace Homeroom.Platform.Content;
 
 /// <summary>

@@ -44,6 +44,3 @@ public static class ContentValidator
         return new ContentReport(problems.ToList(), problems.WarningList());
     }
 }
-
-/// <summary>What a content check found: problems (the content does not load) and warnings (it loads, but should be written otherwise).</summary>
-public sealed record ContentReport(IReadOnlyList<string> Problems, IReadOnlyList<string> Warnings);

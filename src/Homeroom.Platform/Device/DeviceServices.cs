@@ -3,35 +3,6 @@ using Homeroom.Platform.Logging;
 
 namespace Homeroom.Platform.Device;
 
-/// <summary>Opens a checked web address in the user's browser.</summary>
-public interface IUrlLauncher
-{
-    void Launch(Uri url);
-}
-
-/// <summary>
-/// Starts the desktop's opener (xdg-open, open, explorer) with the address as its one argument,
-/// never through a shell.
-/// </summary>
-public sealed class SystemUrlLauncher : IUrlLauncher
-{
-    public void Launch(Uri url)
-    {
-        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(url.AbsoluteUri);
-        using var p = Process.Start(info);
-    }
-}
-
-/// <summary>Keeps the addresses it was asked to open, for tests and headless runs.</summary>
-public sealed class RecordingUrlLauncher : IUrlLauncher
-{
-    public List<Uri> Opened { get; } = new();
-
-    public void Launch(Uri url) => Opened.Add(url);
-}
-
 /// <summary>
 /// Device services: the screen sleep timeout, opening web addresses, the application identifier and
 /// uniform random integers.
@@ -56,9 +27,6 @@ public sealed class DeviceServices
     }
 
     public IUrlLauncher Launcher { get; set; }
-
-    /// <summary>The store, more-games and privacy-policy addresses (settings of the installation).</summary>
-    public WebLinks Links { get; set; } = WebLinks.Default;
 
     /// <summary>The running game's identifier (the store's "id" query value).</summary>
     public string ApplicationIdentifier { get; set; }
@@ -117,14 +85,4 @@ public sealed class DeviceServices
             if (char.IsControl(chars[i])) chars[i] = '?';
         return new string(chars);
     }
-}
-
-/// <summary>The three web addresses the main menu opens; an empty one is not configured (its button is hidden).</summary>
-/// <param name="StoreAddress">The app store's address; "/store/apps/details?id=" and the identifier are appended.</param>
-/// <param name="MoreGamesAddress">The maker's page of more games.</param>
-/// <param name="PrivacyPolicyAddress">The privacy policy.</param>
-public sealed record WebLinks(string StoreAddress, string MoreGamesAddress, string PrivacyPolicyAddress)
-{
-    /// <summary>None configured: an installation names its own pages in its settings.</summary>
-    public static readonly WebLinks Default = new("", "", "");
 }

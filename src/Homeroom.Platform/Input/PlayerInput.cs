@@ -19,7 +19,7 @@ public enum PlayerInput
     Action,
     Door,
     Jump,
-    /// <summary>Held to run (or to gallop on horseback).</summary>
+    /// <summary>Held to run (or to go faster on a mount).</summary>
     Run,
     /// <summary>Held to walk when the character runs by default.</summary>
     Walk,
@@ -66,31 +66,4 @@ public enum PlayerInput
     FocusNext,
     /// <summary>The previous widget in reading order (Shift+Tab).</summary>
     FocusPrevious,
-}
-
-/// <summary>The two axes of the vocabulary; see <see cref="InputState.Move"/> and <see cref="InputState.Look"/>.</summary>
-public enum InputAxis
-{
-    /// <summary>Walking, driving, riding: X right, Y forward, each in −1..1.</summary>
-    Move,
-
-    /// <summary>Turning the camera, in degrees; positive Y tilts the view down.</summary>
-    Look,
-}
-
-/// <summary>Reading the vocabulary from names (tests, the command line).</summary>
-public static class PlayerInputs
-{
-    /// <summary>Every input a button can be bound to, in the order of the enum (None left out).</summary>
-    public static readonly PlayerInput[] All = Enum.GetValues<PlayerInput>().Where(i => i != PlayerInput.None).ToArray();
-
-    /// <summary>The input written as <paramref name="name"/> ("Action"), or an error that says what to write.</summary>
-    public static PlayerInput Parse(string name)
-    {
-        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<PlayerInput>(name, ignoreCase: false, out var input) && input != PlayerInput.None && Enum.IsDefined(input))
-            return input;
-        throw new ArgumentException(
-            $"\"{name}\" is not a logical input; press one of {string.Join(", ", All)} (the desktop's input table maps keys to them)",
-            nameof(name));
-    }
 }

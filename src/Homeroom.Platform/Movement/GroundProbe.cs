@@ -4,7 +4,7 @@ using Homeroom.Platform.Physics;
 namespace Homeroom.Platform.Movement;
 
 /// <summary>What a downward probe under a body's feet found.</summary>
-internal readonly record struct GroundInfo(bool Hit, float Gap, Vector3 Normal, Vector3 Point, Collider? Collider)
+public readonly record struct GroundInfo(bool Hit, float Gap, Vector3 Normal, Vector3 Point, Collider? Collider)
 {
     /// <summary>Probes below <paramref name="feet"/> with a sphere of <paramref name="radius"/>, ignoring the own body.</summary>
     public static GroundInfo Probe(PhysicsWorld world, Vector3 feet, float radius, float reach, Rigidbody self)

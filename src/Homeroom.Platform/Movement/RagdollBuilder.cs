@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Platform.Movement;
 

@@ -70,7 +70,7 @@ public class ThirdPersonCamera : Component
     /// <summary>The distance from the pivot the camera has now (shorter when a wall is close).</summary>
     public float CurrentDistance => currentDistance;
 
-    /// <summary>Follows another target (the car, the horse, the player again).</summary>
+    /// <summary>Follows another target (a vehicle, a mount, the player again).</summary>
     public void SetTarget(Transform? newTarget)
     {
         ShowTarget();

@@ -3,8 +3,8 @@ using Homeroom.Platform.Physics;
 
 namespace Homeroom.Platform.Movement;
 
-/// <summary>Shared helpers of the car and the horse for putting a rider or driver in and out.</summary>
-internal static class VehicleSeat
+/// <summary>Shared helpers of the vehicles and mounts for putting a rider or driver in and out.</summary>
+public static class VehicleSeat
 {
     /// <summary>
     /// A free spot on the ground beside a vehicle: the preferred local offset, else its mirror on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// A capsule collider: <see cref="height"/> is the whole length including both rounded ends (never

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 using Jitter2.Collision.Shapes;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// Base of the collision shapes (<see cref="BoxCollider"/>, <see cref="SphereCollider"/>,
@@ -37,6 +36,20 @@ public abstract class Collider : Component, ISceneRegistered
     internal ShapeKey AppliedKey;
     internal float AppliedFriction;
     internal float AppliedBounciness;
+
+    /// <summary>
+    /// How far the shape's lowest point sits above the object's position (negative: below), as the
+    /// physics world has the shape (scale applied); 0 before the collider is in a world.
+    /// </summary>
+    public float AppliedBottomOffset
+    {
+        get
+        {
+            var k = AppliedKey;
+            float half = this is BoxCollider ? k.Size.Y / 2 : this is CapsuleCollider && k.Axis == 1 ? k.Length / 2 + k.Radius : k.Radius;
+            return k.Center.Y - half;
+        }
+    }
 
     /// <summary>The tag of the collider's object, the usual filter of trigger reactions.</summary>
     public string Tag => SceneObject.Tag;

@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Homeroom.Platform.Physics;
 
 /// <summary>
-/// One Jitter2 body and the colliders on it: either the body of a <see cref="Homeroom.Platform.Rigidbody"/>
+/// One Jitter2 body and the colliders on it: either the body of a <see cref="Rigidbody"/>
 /// or the static body of an object whose colliders have none.
 /// </summary>
 internal sealed class PhysicsBody

@@ -1,20 +1,6 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 
-namespace Homeroom.Platform;
-
-/// <summary>The kind of a <see cref="PhysicsJoint"/>.</summary>
-public enum JointKind
-{
-    /// <summary>A ball and socket whose swing away from <see cref="PhysicsJoint.axis"/> is limited (shoulder, hip, neck).</summary>
-    Ball,
-
-    /// <summary>A hinge about <see cref="PhysicsJoint.axis"/> with an angle range (knee, elbow).</summary>
-    Hinge,
-
-    /// <summary>Both bodies held together rigidly.</summary>
-    Fixed,
-}
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// Joins this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/> at <see cref="anchor"/>

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         ArgumentNullException.ThrowIfNull(scene);
         return scene.GetService(static s =>
         {
-            if (s.Engine.GetSystem<PhysicsSystem>() is null) s.Engine.AddSystem(FrameStage.Physics, new PhysicsSystem());
+            if (s.Engine.GetSingleton<PhysicsSystem>() is null) s.Engine.AddSystem(FrameStage.Physics, new PhysicsSystem());
             return new PhysicsWorld(s);
         });
     }

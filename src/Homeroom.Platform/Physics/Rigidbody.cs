@@ -1,7 +1,6 @@
 using System.Numerics;
-using Homeroom.Platform.Physics;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// A physics body: the object moves under gravity, forces and contacts, together with the colliders

@@ -1,4 +1,4 @@
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>
 /// Lock flags of a <see cref="Rigidbody"/>, with the engine's stored values so that scene data can

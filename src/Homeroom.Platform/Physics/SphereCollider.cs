@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Homeroom.Platform;
+namespace Homeroom.Platform.Physics;
 
 /// <summary>A sphere collider of <see cref="radius"/> around <see cref="Collider.center"/>.</summary>
 public class SphereCollider : Collider

@@ -1,14 +1,5 @@
 namespace Homeroom.Platform.Rendering;
 
-public enum LightType
-{
-    /// <summary>A sun: parallel rays along the object's forward; the renderer uses the first one.</summary>
-    Directional,
-
-    /// <summary>Light from everywhere, added to every surface.</summary>
-    Ambient,
-}
-
 /// <summary>A light of the scene: the sun (direction from the transform) or ambient light.</summary>
 public class Light : Component, ISceneRegistered
 {

@@ -1,30 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Platform.Rendering;
-
-/// <summary>
-/// The player's pictures folder for the game: <c>HOMEROOM_PICTURES_DIR</c> when set (tests), else
-/// the system's pictures folder (the home folder's <c>Pictures</c> when there is none) with
-/// <c>Homeroom</c> inside.
-/// </summary>
-public static class PicturesFolder
-{
-    public const string EnvironmentVariable = "HOMEROOM_PICTURES_DIR";
-
-    public static string Resolve()
-    {
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-        return Path.Combine(pictures, "Homeroom");
-    }
-}
-
-/// <summary>One photo of the album: its file, the day it was taken on (0 when unknown), what it shows, when.</summary>
-public sealed record AlbumPhoto(string Path, int Day, string Title, DateTime Taken);
 
 /// <summary>
 /// The album: the in-game camera's photos (<c>Photo-*.png</c>) in the pictures folder, newest first.
@@ -136,14 +113,4 @@ public static class PhotoAlbum
             // A photo with an unreadable note is dated by its file.
         }
     }
-}
-
-/// <summary>Loads a photo file as a sprite to show in the album (the window plugs one in; headless there is none).</summary>
-public interface IPictureLoader
-{
-    /// <summary>The picture as a sprite, or null when it cannot be read.</summary>
-    Sprite? Load(string path);
-
-    /// <summary>Lets go of a sprite <see cref="Load"/> made.</summary>
-    void Unload(Sprite sprite);
 }

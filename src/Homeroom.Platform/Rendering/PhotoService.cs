@@ -1,16 +1,5 @@
-using Homeroom.Platform.UI;
 
 namespace Homeroom.Platform.Rendering;
-
-/// <summary>A picture the in-game camera took: the sprite that shows it and the file it was saved to.</summary>
-public sealed record Photo(Sprite Sprite, string Path, string Title);
-
-/// <summary>Captures the next drawn view of the scene (the window plugs one in).</summary>
-public interface IPhotoBackend
-{
-    /// <summary>Asks for the next 3D frame, without the UI on top; <paramref name="done"/> runs with the picture, or with none when it could not be taken.</summary>
-    void Request(string title, Action<Photo?> done);
-}
 
 /// <summary>
 /// Pictures of the game's view for the in-game camera. Headless there is nothing drawn to capture,

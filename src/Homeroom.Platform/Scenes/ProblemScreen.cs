@@ -1,17 +1,7 @@
 using System.Numerics;
 using Homeroom.Platform.UI;
 
-namespace Homeroom.Platform;
-
-/// <summary>What the problem screen offers besides quitting.</summary>
-public enum ProblemChoice
-{
-    /// <summary>Read the files again and load the scene that failed (the first load of a run).</summary>
-    Retry,
-
-    /// <summary>Go to the main menu (a switch that failed after the old scene was gone).</summary>
-    MainMenu,
-}
+namespace Homeroom.Platform.Scenes;
 
 /// <summary>
 /// The screen the game falls back on when there is no scene to stay in: it names the scene that

@@ -1,33 +1,5 @@
 namespace Homeroom.Platform.Settings;
 
-/// <summary>The window modes the player can pick.</summary>
-public enum WindowMode
-{
-    Windowed,
-    Fullscreen,
-}
-
-/// <summary>The drawing quality presets; shadows are a switch of their own.</summary>
-public enum GraphicsQuality
-{
-    Low,
-    Medium,
-    High,
-}
-
-/// <summary>
-/// What one logical input is bound to, as names: keyboard keys, gamepad buttons and mouse buttons
-/// as the desktop's input table spells them ("E", "RightFaceDown", "Left"). The desktop checks the
-/// names when it applies them; this class only carries them.
-/// </summary>
-public sealed record BindingNames(IReadOnlyList<string> Keys, IReadOnlyList<string> Pad, IReadOnlyList<string> Mouse)
-{
-    public bool Equals(BindingNames? other)
-        => other is not null && Keys.SequenceEqual(other.Keys) && Pad.SequenceEqual(other.Pad) && Mouse.SequenceEqual(other.Mouse);
-
-    public override int GetHashCode() => HashCode.Combine(Keys.Count, Pad.Count, Mouse.Count);
-}
-
 /// <summary>
 /// The player's settings: volumes, speech, text, window, drawing, camera, hold buttons and key
 /// bindings. They live in their own file in the per-user config folder (see

@@ -21,15 +21,17 @@ public sealed class EspeakNgBackend : ISpeechBackend
 
     /// <param name="executablePath">The espeak-ng program.</param>
     /// <param name="wavOutputPath">When set, lines are written to this WAV file instead of being played.</param>
-    public EspeakNgBackend(string executablePath, string? wavOutputPath = null)
-        : this(executablePath, wavOutputPath, () => EspeakVoiceCatalog.Load(executablePath, VoiceListTimeout))
+    /// <param name="aliases">The game's voice names and their espeak-ng voices (none: only espeak-ng's own names).</param>
+    public EspeakNgBackend(string executablePath, string? wavOutputPath = null, VoiceAliases? aliases = null)
+        : this(executablePath, wavOutputPath, () => EspeakVoiceCatalog.Load(executablePath, VoiceListTimeout), aliases)
     {
     }
 
-    internal EspeakNgBackend(string executablePath, string? wavOutputPath, Func<EspeakVoiceCatalog?> loadCatalog)
+    internal EspeakNgBackend(string executablePath, string? wavOutputPath, Func<EspeakVoiceCatalog?> loadCatalog, VoiceAliases? aliases = null)
     {
         ExecutablePath = executablePath ?? throw new ArgumentNullException(nameof(executablePath));
         WavOutputPath = wavOutputPath;
+        Aliases = aliases ?? VoiceAliases.None;
         // Asked for once, off the caller's thread, and only when a name outside the alias table comes up.
         catalog = new Lazy<Task<EspeakVoiceCatalog?>>(() => Task.Run(loadCatalog));
     }
@@ -41,14 +43,16 @@ public sealed class EspeakNgBackend : ISpeechBackend
     /// <summary>The WAV file lines are written to, or null to play them.</summary>
     public string? WavOutputPath { get; }
 
+    public VoiceAliases Aliases { get; }
+
     /// <summary>
-    /// The game's desktop voice names map onto English variants; espeak-ng's own names ("en-us",
+    /// The alias table's names map onto its espeak-ng voices; espeak-ng's own names ("en-us",
     /// "gmw/en-US", "en+f3") are accepted when the installed program lists them.
     /// </summary>
     public Voice? FindVoice(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
-        if (DesktopVoiceAliases.TryGet(name, out var alias)) return new Voice(name, alias.Espeak);
+        if (Aliases.TryGet(name, out var alias)) return new Voice(name, alias.Espeak);
         var task = catalog.Value;
         if (!task.Wait(VoiceListTimeout) || task.Result is not { } voices) return null;
         return voices.Resolve(name) is { } id ? new Voice(name, id) : null;

@@ -20,18 +20,24 @@ public sealed class SpdSayBackend : ISpeechBackend
         "male1", "male2", "male3", "female1", "female2", "female3", "child_male", "child_female",
     };
 
-    public SpdSayBackend(string executablePath)
-        => ExecutablePath = executablePath ?? throw new ArgumentNullException(nameof(executablePath));
+    /// <param name="aliases">The game's voice names and their voice types (none: only the types by name).</param>
+    public SpdSayBackend(string executablePath, VoiceAliases? aliases = null)
+    {
+        ExecutablePath = executablePath ?? throw new ArgumentNullException(nameof(executablePath));
+        Aliases = aliases ?? VoiceAliases.None;
+    }
 
     public string Name => ProgramName;
 
     public string ExecutablePath { get; }
 
-    /// <summary>The game's desktop voice names map onto voice types; the types are accepted by name too.</summary>
+    public VoiceAliases Aliases { get; }
+
+    /// <summary>The alias table's names map onto its voice types; the types are accepted by name too.</summary>
     public Voice? FindVoice(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
-        if (DesktopVoiceAliases.TryGet(name, out var alias)) return new Voice(name, alias.SpeechDispatcherType);
+        if (Aliases.TryGet(name, out var alias)) return new Voice(name, alias.SpeechDispatcherType);
         return VoiceTypes.TryGetValue(name.Trim(), out var type) ? new Voice(name, type) : null;
     }
 

@@ -7,13 +7,14 @@ public static class SpeechServices
 {
     /// <summary>
     /// The speech service for this machine, found on PATH; silent when <paramref name="mute"/> is set
-    /// or no speech program is installed. Logs one line saying which.
+    /// or no speech program is installed. Logs one line saying which. <paramref name="aliases"/> are
+    /// the game's voice names.
     /// </summary>
-    public static ISpeechService CreateDefault(DebugLog log, bool mute = false)
-        => Create(log, mute, Environment.GetEnvironmentVariable("PATH"));
+    public static ISpeechService CreateDefault(DebugLog log, bool mute = false, VoiceAliases? aliases = null)
+        => Create(log, mute, Environment.GetEnvironmentVariable("PATH"), aliases: aliases);
 
     /// <summary>The speech service for the programs on <paramref name="searchPath"/> (PATH syntax).</summary>
-    public static ISpeechService Create(DebugLog log, bool mute, string? searchPath, ISpeechProcessStarter? starter = null)
+    public static ISpeechService Create(DebugLog log, bool mute, string? searchPath, ISpeechProcessStarter? starter = null, VoiceAliases? aliases = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (mute)
@@ -21,7 +22,7 @@ public static class SpeechServices
             log.Info("speech: muted");
             return new SilentSpeechService();
         }
-        var backend = FindBackend(searchPath);
+        var backend = FindBackend(searchPath, aliases);
         if (backend is null)
         {
             log.Info($"speech: no {EspeakNgBackend.ProgramName} or {SpdSayBackend.ProgramName} found; speech is silent");
@@ -32,10 +33,10 @@ public static class SpeechServices
     }
 
     /// <summary>The preferred installed backend on <paramref name="searchPath"/>, or null.</summary>
-    public static ISpeechBackend? FindBackend(string? searchPath)
+    public static ISpeechBackend? FindBackend(string? searchPath, VoiceAliases? aliases = null)
     {
-        if (FindExecutable(EspeakNgBackend.ProgramName, searchPath) is { } espeak) return new EspeakNgBackend(espeak);
-        if (FindExecutable(SpdSayBackend.ProgramName, searchPath) is { } spdSay) return new SpdSayBackend(spdSay);
+        if (FindExecutable(EspeakNgBackend.ProgramName, searchPath) is { } espeak) return new EspeakNgBackend(espeak, aliases: aliases);
+        if (FindExecutable(SpdSayBackend.ProgramName, searchPath) is { } spdSay) return new SpdSayBackend(spdSay, aliases);
         return null;
     }
 

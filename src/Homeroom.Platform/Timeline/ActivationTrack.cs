@@ -1,12 +1,5 @@
 namespace Homeroom.Platform.Timeline;
 
-/// <summary>A span of a timeline, in seconds: <see cref="Start"/> included, <see cref="End"/> excluded.</summary>
-public readonly record struct TimeRange(float Start, float End)
-{
-    /// <summary>Is <paramref name="time"/> inside? A range reaching the timeline's end also covers the end itself, so the last frame keeps it.</summary>
-    public bool Covers(float time, float duration) => time >= Start && (time < End || (End >= duration && time <= End));
-}
-
 /// <summary>
 /// Keeps its object active during its clips and inactive between them, evaluated exactly at any time
 /// (a jump lands the object in the state of the time jumped to). After the timeline stops the object is

@@ -2,18 +2,6 @@ using Homeroom.Platform.Animation;
 
 namespace Homeroom.Platform.Timeline;
 
-/// <summary>What an <see cref="AnimatorMarker"/> sets.</summary>
-public enum AnimatorMarkerKind
-{
-    Bool,
-    Trigger,
-    Float,
-    Int,
-}
-
-/// <summary>At <see cref="Time"/>, set a parameter of the bound animator (a bool is true when <see cref="Value"/> is not 0).</summary>
-public readonly record struct AnimatorMarker(float Time, AnimatorMarkerKind Kind, string Parameter, float Value = 1, bool FireOnSkip = false);
-
 /// <summary>
 /// Sets parameters of the bound object's <see cref="Animator"/> at given times. Bools, floats and ints
 /// are states, so a jump in time applies the values set up to the time jumped to; a trigger passed by a

@@ -2,9 +2,6 @@ using Homeroom.Platform.Audio;
 
 namespace Homeroom.Platform.Timeline;
 
-/// <summary>At <see cref="Time"/>, play <see cref="Clip"/> (none: the source's own clip) on the bound audio source.</summary>
-public readonly record struct AudioCue(float Time, AudioClip? Clip = null, bool FireOnSkip = false);
-
 /// <summary>
 /// Plays sounds on the bound object's <see cref="AudioSource"/> at given times. A cue passed by a jump
 /// in time is not played unless marked to fire on a skip. When the timeline stops, a sound the track

@@ -1,8 +1,5 @@
 namespace Homeroom.Platform.Timeline;
 
-/// <summary>One shot of a <see cref="CameraTrack"/>: the camera object at <see cref="Path"/> is live from <see cref="Start"/> to <see cref="End"/>.</summary>
-public readonly record struct CameraShot(float Start, float End, string Path);
-
 /// <summary>
 /// Cuts between camera objects: during a shot its camera object is active and the track's other
 /// cameras are inactive. Every camera of the track goes back to its activity from before the timeline

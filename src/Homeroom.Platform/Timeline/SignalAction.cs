@@ -4,7 +4,7 @@ namespace Homeroom.Platform.Timeline;
 /// An action of a signal marker written in a timeline file: its target (and an object or component
 /// argument) named by a path that is found when the timeline is bound to a player, the way track
 /// paths are: <c>/Root/Child</c> in the player's scene, anything else under the binding root
-/// (<c>.</c> the root itself, <c>Kitchen/Husband</c>, <c>./Kitchen/Husband</c>).
+/// (<c>.</c> the root itself, <c>Room/Actor</c>, <c>./Room/Actor</c>).
 /// </summary>
 public sealed class SignalAction
 {

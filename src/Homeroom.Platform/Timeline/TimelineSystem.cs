@@ -10,7 +10,7 @@ internal sealed class TimelineSystem : IFrameSystem
 
     public static TimelineSystem For(Engine engine)
     {
-        var existing = engine.GetSystem<TimelineSystem>();
+        var existing = engine.GetSingleton<TimelineSystem>();
         if (existing is not null) return existing;
         var made = new TimelineSystem();
         engine.AddSystem(FrameStage.Timelines, made);

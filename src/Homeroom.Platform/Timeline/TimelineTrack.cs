@@ -2,7 +2,7 @@ namespace Homeroom.Platform.Timeline;
 
 /// <summary>
 /// One track of a <see cref="TimelineAsset"/>, bound to the object at <see cref="Path"/> under the
-/// player's binding root: empty is the root itself, <c>Kitchen/Husband</c> a path of child names, and a
+/// player's binding root: empty is the root itself, <c>Room/Actor</c> a path of child names, and a
 /// path starting with <c>/</c> an object of the scene.
 /// </summary>
 public abstract class TimelineTrack

@@ -33,7 +33,7 @@ public sealed class NoticeBoard : IFrameSystem
     /// <summary>The board of an engine, added to its pointer stage the first time.</summary>
     public static NoticeBoard Install(Engine engine)
     {
-        var existing = engine.GetSystem<NoticeBoard>();
+        var existing = engine.GetSingleton<NoticeBoard>();
         if (existing is not null) return existing;
         var board = new NoticeBoard();
         engine.AddSystem(FrameStage.Pointer, board);

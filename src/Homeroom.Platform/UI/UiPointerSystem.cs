@@ -57,7 +57,7 @@ public sealed class UiPointerSystem : IFrameSystem
     /// <summary>Adds the system to an engine's pointer stage (once).</summary>
     public static UiPointerSystem Install(Engine engine)
     {
-        var existing = engine.GetSystem<UiPointerSystem>();
+        var existing = engine.GetSingleton<UiPointerSystem>();
         if (existing is not null) return existing;
         var s = new UiPointerSystem();
         engine.AddSystem(FrameStage.Pointer, s);
@@ -81,7 +81,7 @@ public sealed class UiPointerSystem : IFrameSystem
         if (SelectedSlider is not null && !SelectedSlider.CanInteract) SelectedSlider = null;
         for (int i = latched.Count - 1; i >= 0; i--)
             if (latched[i].IsDestroyed || !latched[i].IsPressed) latched.RemoveAt(i);
-        bool toggleMode = engine.Settings.GetInt(Button.HoldModeKey) == Button.HoldModeToggle;
+        bool toggleMode = engine.Preferences.HoldToggles;
 
         UpdateScope(scene);
         // The pointer and the keys share one focus: the widget under a moving pointer takes it.

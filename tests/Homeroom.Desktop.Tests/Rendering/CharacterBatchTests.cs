@@ -1,7 +1,7 @@
 using System.Numerics;
 using Homeroom.Desktop.Rendering;
 using Homeroom.Platform;
-using Homeroom.Platform.Characters;
+using Homeroom.Game.Characters;
 using Homeroom.Platform.Rendering;
 using Raylib_cs;
 using PMaterial = Homeroom.Platform.Rendering.Material;

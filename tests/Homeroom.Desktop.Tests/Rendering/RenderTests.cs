@@ -226,7 +226,7 @@ public class RenderTests
             cam.AddComponent<Camera>().fieldOfView = 50;
             var person = scene.CreateObject("Person");
             person.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
-            person.AddComponent<Homeroom.Platform.Characters.CharacterModel>();
+            person.AddComponent<Homeroom.Game.Characters.CharacterModel>();
         });
         engine.Scenes.LoadNow("Person");
         // A patterned top shows whether the pattern follows each part's scale.

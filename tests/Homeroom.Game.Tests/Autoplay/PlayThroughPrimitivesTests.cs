@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Homeroom.Game.Autoplay;
+using Homeroom.Game.Movement;
+using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Movement;
-using Homeroom.Platform.Movement.Sandbox;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Autoplay;

@@ -4,6 +4,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 using Xunit.Abstractions;
 

@@ -6,6 +6,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Challenges;

@@ -5,6 +5,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Logging;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Tests.Challenges;
 

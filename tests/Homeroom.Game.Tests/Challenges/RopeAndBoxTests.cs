@@ -3,6 +3,7 @@ using Homeroom.Game.Challenges;
 using Homeroom.Game.Tests.Scripting;
 using Homeroom.Platform;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Tests.Challenges;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeroom.Game.Challenges;
 using Homeroom.Game.Tests.Scripting;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Challenges;

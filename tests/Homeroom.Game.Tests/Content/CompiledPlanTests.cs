@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text;
 using Homeroom.Platform;
 using Homeroom.Platform.Content;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Game.Tests.Content;
 

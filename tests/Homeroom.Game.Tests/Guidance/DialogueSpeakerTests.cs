@@ -1,6 +1,6 @@
 using Homeroom.Game.Guidance;
 using Homeroom.Platform;
-using Homeroom.Platform.Characters;
+using Homeroom.Game.Characters;
 using Homeroom.Platform.Hosting;
 
 namespace Homeroom.Game.Tests.Guidance;

@@ -1,5 +1,5 @@
 using Homeroom.Game.Guidance;
-using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Game.Tests.Scripting;
 using Homeroom.Platform;
 using Homeroom.Platform.Physics;

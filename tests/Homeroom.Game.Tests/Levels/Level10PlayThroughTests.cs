@@ -1,11 +1,11 @@
 using System.Numerics;
 using Homeroom.Game.Shooting;
-using Homeroom.Game.Tasks;
 using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.UI;
 
@@ -35,7 +35,7 @@ public class Level10PlayThroughTests
         Assert.True(host.RunUntil(() => host.Find("/Canvas/CutsceneSkip").ActiveSelf, 120));
         host.Click("/Canvas/CutsceneSkip");
         Assert.True(host.RunUntil(() => host.Find("/Canvas/Task").ActiveSelf, 60));
-        Assert.Equal(host.Get<Flow.GameManager>("/Managers").LevelTasks[9], host.Get<TextLabel>("/Canvas/Task/Card/Text").Text);
+        Assert.Equal(host.Get<Game.Flow.GameManager>("/Managers").LevelTasks[9], host.Get<TextLabel>("/Canvas/Task/Card/Text").Text);
         host.Click("/Canvas/Task/Card/OK");
         var teacher = host.Find("/Teacher");
         Assert.True(host.Find(Day + "/Crossbow Volume/Marker").ActiveSelf);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Homeroom.Platform;
-using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Tests.Levels;
 

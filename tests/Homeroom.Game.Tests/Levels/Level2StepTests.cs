@@ -1,3 +1,4 @@
+using Homeroom.Game.Scripting.Volumes;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Timeline;
 
@@ -19,7 +20,7 @@ public class Level2StepTests
         Assert.Same(day.Teacher.Transform, camera.target);
 
         // The step gets her in and turns the camera to look the way the car faces.
-        day.Host.Find("/Activities/Day 2/Get In Volume").GetComponent<Homeroom.Game.Scripting.WaitTriggerEvent>()!.InvokeFunction();
+        day.Host.Find("/Activities/Day 2/Get In Volume").GetComponent<Homeroom.Game.Scripting.Volumes.WaitTriggerEvent>()!.InvokeFunction();
         day.Host.Advance(1);
         Assert.True(car.IsDriven);
         Assert.Same(car.Transform, camera.target);

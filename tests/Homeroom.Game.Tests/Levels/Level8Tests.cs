@@ -1,5 +1,6 @@
 using Homeroom.Game.Autoplay;
 using Homeroom.Game.Cutscenes;
+using Homeroom.Game.Movement;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Timeline;
 using Xunit.Abstractions;

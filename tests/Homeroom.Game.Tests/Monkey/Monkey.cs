@@ -5,6 +5,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Input;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Scenes;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Monkey;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Homeroom.Game.Flow;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
-using Homeroom.Platform.Movement.Sandbox;
+using Homeroom.Game.Sandbox;
 using Xunit.Abstractions;
 
 namespace Homeroom.Game.Tests.Monkey;

@@ -27,6 +27,7 @@ public class SettingsScreenTests
             var store = SettingsStore.InMemory();
             progress?.Invoke(store);
             Host = new HeadlessHost(0.01f, new EngineOptions { Speech = Speech, Settings = store });
+            PreferencesSync.Attach(Host.Engine);
             Host.Engine.Audio.Device = Device;
             Host.Start(s =>
             {
@@ -108,13 +109,13 @@ public class SettingsScreenTests
     [Fact]
     public void TheHoldSwitch_IsOneSettingInBothPlaces()
     {
-        using var f = new Fixture(s => s.SetInt(Button.HoldModeKey, Button.HoldModeToggle));
+        using var f = new Fixture(s => s.SetInt(PreferencesSync.HoldModeKey, PreferencesSync.HoldModeToggle));
         Assert.True(f.Prefs.HoldToggles);
         f.Open();
         var toggle = f.Widget<Toggle>("Controls/Hold activities by tapping (one press holds, the next lets go)/Toggle");
         Assert.True(toggle.IsOn);
         toggle.IsOn = false;
-        Assert.Equal(0, f.Host.Engine.Settings.GetInt(Button.HoldModeKey));
+        Assert.Equal(0, f.Host.Engine.Settings.GetInt(PreferencesSync.HoldModeKey));
         HoldModeSetting.ToggleMode = true;
         Assert.True(f.Prefs.HoldToggles);
         Assert.True(toggle.IsOn);

@@ -4,6 +4,7 @@ using Homeroom.Game.Shooting;
 using Homeroom.Platform;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.UI;
 

@@ -4,6 +4,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
 
 namespace Homeroom.Game.Tests.Shooting;

@@ -1,5 +1,5 @@
 using Homeroom.Game.Flow;
-using Homeroom.Game.Scripting;
+using Homeroom.Game.Scripting.Timers;
 using Homeroom.Game.Shooting;
 using Homeroom.Platform;
 using Homeroom.Platform.Physics;

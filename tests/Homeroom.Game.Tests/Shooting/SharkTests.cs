@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeroom.Game.Shooting;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 
 namespace Homeroom.Game.Tests.Shooting;
 

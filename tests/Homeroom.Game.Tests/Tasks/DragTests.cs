@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeroom.Game.Tasks;
 using Homeroom.Platform;
+using Homeroom.Platform.Physics;
 using Homeroom.Platform.Rendering;
 using Homeroom.Platform.UI;
 

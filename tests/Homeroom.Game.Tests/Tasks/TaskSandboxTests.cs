@@ -1,3 +1,4 @@
+using Homeroom.Game.Settings;
 using Homeroom.Game.Tasks;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
@@ -110,7 +111,7 @@ public sealed class TaskSandboxTests : IDisposable
     public void With_the_toggle_holds_switch_on_one_tap_works_until_the_bar_is_full()
     {
         host.Tap("/Canvas/Menu/Hold Mode");
-        Assert.Equal(Button.HoldModeToggle, host.Engine.Settings.GetInt(Button.HoldModeKey));
+        Assert.Equal(PreferencesSync.HoldModeToggle, host.Engine.Settings.GetInt(PreferencesSync.HoldModeKey));
         Open("Office");
         host.Advance(2.1f);
         host.Tap("/Canvas/Screens/Office/Work");

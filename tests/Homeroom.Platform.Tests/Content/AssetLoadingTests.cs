@@ -26,7 +26,7 @@ public class AssetLoadingTests
         using var host = Stage();
         var player = host.Get<ClipPlayer>("/Hud");
         Assert.Equal(new[] { "Fade", "Wave" }, player.clips.Select(c => c.Name));
-        Assert.Same(ProceduralClips.Humanoid("Wave"), player.clips[1]);
+        Assert.Same(StandInClips.Clip("Wave"), player.clips[1]);
         Assert.Equal(2f, player.clips[0].Length);
 
         host.Advance(0.5f);
@@ -50,7 +50,7 @@ public class AssetLoadingTests
         var baseLayer = c.Layers[0];
         Assert.Equal("Idle", baseLayer.DefaultState);
         var walk = baseLayer.FindState("Walk")!;
-        Assert.Same(ProceduralClips.Humanoid("Walk"), walk.Clip);
+        Assert.Same(StandInClips.Clip("Walk"), walk.Clip);
         Assert.Equal(1.2f, walk.Speed);
         Assert.True(walk.Loop);
         Assert.Equal("Nod", baseLayer.FindState("Nod")!.Clip!.Name);
@@ -78,7 +78,7 @@ public class AssetLoadingTests
         host.Start(s =>
         {
             model = s.CreateObject("Teacher");
-            HumanoidRig.Build(model);
+            StandInClips.Rig.Build(model);
             animator = model.AddComponent(new Animator { controller = controller });
         });
         host.Frames(2);

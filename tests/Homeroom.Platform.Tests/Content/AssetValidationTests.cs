@@ -11,7 +11,7 @@ public class AssetValidationTests
         { "animators/Bad.yaml", 10, 14, "layer \"Base Layer\" has no state \"Nowhere\" to start in" },
         { "animators/Bad.yaml", 12, 29, "no AnimationClip named \"Missing\" (broken-assets/clips/Missing.yaml does not exist)" },
         { "animators/Bad.yaml", 13, 35, "no procedural clip \"Humanoid/walk\" (names are exact: did you mean \"Humanoid/Walk\"?)" },
-        { "animators/Bad.yaml", 14, 35, "no procedural clip \"Fish/Swim\": procedural clips are Humanoid/NAME, Horse/NAME or Shark/NAME" },
+        { "animators/Bad.yaml", 14, 35, "no procedural clip \"Fish/Swim\": procedural clips are Humanoid/NAME" },
         { "animators/Bad.yaml", 15, 17, "state \"Idle\" is listed twice (first at line 12)" },
         { "animators/Bad.yaml", 16, 46, "a state plays one clip: give clip or procedural, not both" },
         { "animators/Bad.yaml", 18, 27, "layer \"Base Layer\" has no state \"Run\" for the transition to lead to" },

@@ -1,4 +1,5 @@
 using Homeroom.Platform.Content;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Platform.Tests.Content;
 

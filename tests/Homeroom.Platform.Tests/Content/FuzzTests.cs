@@ -1,5 +1,6 @@
 using System.Text;
 using Homeroom.Platform.Content;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Platform.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Logging;
+using Homeroom.Platform.Scenes;
 
 namespace Homeroom.Platform.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Homeroom.Platform.Movement;
+using Homeroom.Platform.Physics;
 using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Platform.Tests.Movement;

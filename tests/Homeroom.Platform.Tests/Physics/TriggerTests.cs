@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeroom.Platform.Physics;
 using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Platform.Tests.Physics;

@@ -9,41 +9,6 @@ namespace Homeroom.Platform.Tests.Settings;
 public class PreferencesSyncTests
 {
     [Fact]
-    public void AStoredSettingsFile_WinsOverTheOldProgressKeys_AndKeepsThemInStep()
-    {
-        using var temp = new TempFolder();
-        var first = PreferencesFile.Open(temp.Path, new DebugLog());
-        first.Preferences.HoldToggles = true;
-        first.Preferences.Shadows = false;
-        first.Save();
-
-        var store = SettingsStore.InMemory();
-        store.SetInt(Button.HoldModeKey, 0);
-        store.SetInt(PreferencesSync.ShadowsKey, 1);
-        using var engine = new Engine(new EngineOptions { Settings = store, PreferencesFile = PreferencesFile.Open(temp.Path, new DebugLog()) });
-        Assert.Equal(Button.HoldModeToggle, store.GetInt(Button.HoldModeKey));
-        Assert.Equal(0, store.GetInt(PreferencesSync.ShadowsKey));
-
-        engine.Preferences.Shadows = true;
-        Assert.Equal(1, store.GetInt(PreferencesSync.ShadowsKey));
-    }
-
-    [Fact]
-    public void WithoutASettingsFile_TheProgressKeysAreTaken_AndAStoreWithoutThemStaysClean()
-    {
-        var store = SettingsStore.InMemory();
-        store.SetInt(Button.HoldModeKey, Button.HoldModeToggle);
-        store.SetInt(PreferencesSync.ShadowsKey, 1);
-        using var engine = new Engine(new EngineOptions { Settings = store });
-        Assert.True(engine.Preferences.HoldToggles);
-        Assert.True(engine.Preferences.Shadows);
-
-        var empty = SettingsStore.InMemory();
-        using var other = new Engine(new EngineOptions { Settings = empty });
-        Assert.Equal(0, empty.Count);
-    }
-
-    [Fact]
     public void TheUiScale_ShrinksEveryWidget_AtOnce_AndNeverPushesAScreenOutOfTheWindow()
     {
         using var host = new HeadlessHost();

@@ -22,12 +22,12 @@ public sealed class EspeakWavTests : IDisposable
         var log = new DebugLog();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        var backend = new EspeakNgBackend(espeak!, wav);
+        var backend = new EspeakNgBackend(espeak!, wav, TestVoices.Aliases);
         using var service = new ProcessSpeechService(backend, log);
 
         Assert.NotNull(service.FindVoice("en-us")); // the installed program's own list is read
         // Begins with '-' and carries shell syntax: both must reach espeak-ng as plain words.
-        service.Speak("-v --stdout; Good morning, class. $(rm -rf ~) \"quoted\"", service.FindVoice("Microsoft Zira Desktop"), rate: 1.2f);
+        service.Speak("-v --stdout; Good morning, class. $(rm -rf ~) \"quoted\"", service.FindVoice("Test Female Voice"), rate: 1.2f);
         await service.CurrentLine.WaitAsync(TimeSpan.FromSeconds(30)); // guards against a hang only
 
         Assert.Empty(sink.Entries); // espeak-ng ended normally

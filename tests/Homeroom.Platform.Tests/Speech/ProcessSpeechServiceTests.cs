@@ -45,7 +45,7 @@ public class ProcessSpeechServiceTests
         var sink = new MemoryLogSink();
         log.AddSink(sink);
         var starter = new FakeStarter();
-        return (new ProcessSpeechService(new EspeakNgBackend("/usr/bin/espeak-ng", null, () => null), log, starter), starter, sink);
+        return (new ProcessSpeechService(new EspeakNgBackend("/usr/bin/espeak-ng", null, () => null, TestVoices.Aliases), log, starter), starter, sink);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class ProcessSpeechServiceTests
         var (service, starter, _) = Create();
 
         service.Speak("first", null);
-        service.Speak("second", service.FindVoice("Microsoft Zira Desktop"));
+        service.Speak("second", service.FindVoice("Test Female Voice"));
 
         Assert.Equal(2, starter.Started.Count);
         Assert.Equal(1, starter.Started[0].Process.Kills);

@@ -13,7 +13,7 @@ public class SpeechArgumentTests
         return args[i + 1];
     }
 
-    private static EspeakNgBackend Espeak(string? wav = null) => new("/usr/bin/espeak-ng", wav, () => null);
+    private static EspeakNgBackend Espeak(string? wav = null) => new("/usr/bin/espeak-ng", wav, () => null, TestVoices.Aliases);
 
     [Theory]
     [InlineData(1f, 1f, 1f, "175", "50", "100")]
@@ -45,7 +45,7 @@ public class SpeechArgumentTests
     [InlineData(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, "100", "100", "100")]
     public void SpdSay_maps_rate_pitch_and_volume_onto_its_ranges(float rate, float pitch, float volume, string r, string p, string i)
     {
-        var info = new SpdSayBackend("/usr/bin/spd-say").BuildCommand("hello", null, rate, pitch, volume).StartInfo;
+        var info = new SpdSayBackend("/usr/bin/spd-say", TestVoices.Aliases).BuildCommand("hello", null, rate, pitch, volume).StartInfo;
 
         Assert.Equal(r, After(info, "-r"));
         Assert.Equal(p, After(info, "-p"));
@@ -79,7 +79,7 @@ public class SpeechArgumentTests
     [MemberData(nameof(HostileTexts))]
     public void SpdSay_gets_the_text_as_one_argument_after_the_end_of_options(string text)
     {
-        var command = new SpdSayBackend("/usr/bin/spd-say").BuildCommand(text, null, 1, 1, 1);
+        var command = new SpdSayBackend("/usr/bin/spd-say", TestVoices.Aliases).BuildCommand(text, null, 1, 1, 1);
         var args = command.StartInfo.ArgumentList;
 
         Assert.Null(command.StandardInput);
@@ -95,7 +95,7 @@ public class SpeechArgumentTests
     public void Voice_and_wav_file_go_as_their_own_arguments()
     {
         var espeak = Espeak("/tmp/out put.wav");
-        var info = espeak.BuildCommand("hi", espeak.FindVoice("Microsoft Zira Desktop"), 1, 1, 1).StartInfo;
+        var info = espeak.BuildCommand("hi", espeak.FindVoice("Test Female Voice"), 1, 1, 1).StartInfo;
         Assert.Equal("en+f3", After(info, "-v"));
         Assert.Equal("/tmp/out put.wav", After(info, "-w"));
 
@@ -103,8 +103,8 @@ public class SpeechArgumentTests
         Assert.DoesNotContain("-v", plain);
         Assert.DoesNotContain("-w", plain);
 
-        var spd = new SpdSayBackend("/usr/bin/spd-say");
-        Assert.Equal("male1", After(spd.BuildCommand("hi", spd.FindVoice("Microsoft David Desktop"), 1, 1, 1).StartInfo, "-t"));
+        var spd = new SpdSayBackend("/usr/bin/spd-say", TestVoices.Aliases);
+        Assert.Equal("male1", After(spd.BuildCommand("hi", spd.FindVoice("Test Male Voice"), 1, 1, 1).StartInfo, "-t"));
         Assert.Equal("Some Voice", After(spd.BuildCommand("hi", new Voice("x", "Some Voice"), 1, 1, 1).StartInfo, "-y"));
     }
 }

@@ -22,12 +22,12 @@ public class SpeechVoiceTests
         """;
 
     private static EspeakNgBackend Espeak() =>
-        new("/usr/bin/espeak-ng", null, () => EspeakVoiceCatalog.Parse(VoiceListing, VariantListing));
+        new("/usr/bin/espeak-ng", null, () => EspeakVoiceCatalog.Parse(VoiceListing, VariantListing), TestVoices.Aliases);
 
     [Theory]
-    [InlineData("Microsoft Zira Desktop", "en+f3")]
-    [InlineData("microsoft david desktop", "en+m3")]
-    [InlineData(" Microsoft Zira Desktop ", "en+f3")]
+    [InlineData("Test Female Voice", "en+f3")]
+    [InlineData("test male voice", "en+m3")]
+    [InlineData(" Test Female Voice ", "en+f3")]
     [InlineData("en-us", "en-us")]
     [InlineData("EN-US", "en-us")]
     [InlineData("gmw/en-US", "gmw/en-US")]
@@ -36,7 +36,7 @@ public class SpeechVoiceTests
     [InlineData("English_(America)", null)] // a display name, which -v does not take
     [InlineData("en-us+nonsense", null)]
     [InlineData("xx+f3", null)]
-    [InlineData("Microsoft Hazel Desktop", null)]
+    [InlineData("Test Other Voice", null)]
     [InlineData("", null)]
     [InlineData("   ", null)]
     public void Espeak_finds_aliases_and_its_own_voice_names(string name, string? expected)
@@ -51,9 +51,9 @@ public class SpeechVoiceTests
     public void Without_a_voice_list_only_the_aliases_are_found()
     {
         var calls = 0;
-        var espeak = new EspeakNgBackend("/usr/bin/espeak-ng", null, () => { calls++; return null; });
+        var espeak = new EspeakNgBackend("/usr/bin/espeak-ng", null, () => { calls++; return null; }, TestVoices.Aliases);
 
-        Assert.Equal("en+m3", espeak.FindVoice("Microsoft David Desktop")?.BackendId);
+        Assert.Equal("en+m3", espeak.FindVoice("Test Male Voice")?.BackendId);
         Assert.Equal(0, calls); // an alias never asks the program
         Assert.Null(espeak.FindVoice("en-us"));
         Assert.Null(espeak.FindVoice("en-gb"));
@@ -61,15 +61,15 @@ public class SpeechVoiceTests
     }
 
     [Theory]
-    [InlineData("Microsoft Zira Desktop", "female1")]
-    [InlineData("Microsoft David Desktop", "male1")]
+    [InlineData("Test Female Voice", "female1")]
+    [InlineData("Test Male Voice", "male1")]
     [InlineData("female2", "female2")]
     [InlineData("CHILD_MALE", "child_male")]
     [InlineData("en+f3", null)]
-    [InlineData("Microsoft Hazel Desktop", null)]
+    [InlineData("Test Other Voice", null)]
     [InlineData("", null)]
     public void SpdSay_finds_aliases_and_voice_types(string name, string? expected)
-        => Assert.Equal(expected, new SpdSayBackend("/usr/bin/spd-say").FindVoice(name)?.BackendId);
+        => Assert.Equal(expected, new SpdSayBackend("/usr/bin/spd-say", TestVoices.Aliases).FindVoice(name)?.BackendId);
 
     [Fact]
     public void Voice_listing_rows_are_read_by_column()

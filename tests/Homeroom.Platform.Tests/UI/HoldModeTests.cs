@@ -54,7 +54,7 @@ public sealed class HoldModeTests : IDisposable
         host.Frame();
     }
 
-    private void ToggleMode() => host.Engine.Settings.SetInt(Button.HoldModeKey, Button.HoldModeToggle);
+    private void ToggleMode() => host.Engine.Preferences.HoldToggles = true;
 
     [Fact]
     public void By_default_a_hold_button_is_held_only_while_the_pointer_is_down()

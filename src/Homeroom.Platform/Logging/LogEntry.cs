@@ -1,0 +1,4 @@
+namespace Homeroom.Platform.Logging;
+
+/// <summary>One line of the debug log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, double GameTime, long Frame);
