@@ -119,7 +119,7 @@ internal sealed class UiRenderer : IDisposable
             var canvas = canvases[i];
             if (layout) canvas.Layout(screen);
             scale = canvas.ScaleFactor;
-            Mix(scale);
+            if (fingerprinting) Mix(scale);
             DrawChildren(canvas.SceneObject, GroupAlpha(canvas.SceneObject, 1f));
         }
         if (engine.GetSingleton<NoticeBoard>()?.Visible is { } notice) DrawNotice(notice, screen);
