@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Homeroom.Bench;
 
 /// <summary>
-/// BENCH_WALK=1 with <c>physics</c>: finds every array reachable from the physics world once, and
-/// after each measured step names the arrays that were replaced (a collection that grew), with the
-/// path of fields that leads to them. Slow; for finding what a step allocates, not for timing.
+/// BENCH_WALK=1 with <c>physics</c> (and BENCH_WALK_AT=T with <c>level N</c>): finds every array
+/// reachable from the physics world once, and after each measured step (or frame) names the arrays
+/// that were replaced (a collection that grew), with the path of fields that leads to them. Slow; for
+/// finding what a step allocates, not for timing.
 /// </summary>
 internal sealed class ArrayWatch
 {

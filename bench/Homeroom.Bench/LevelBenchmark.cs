@@ -32,8 +32,8 @@ public static class LevelBenchmark
         // checked plan kept in the user's cache folder as the game keeps it; and once more from the
         // YAML alone, as the first start after the content changed reads it.
         double coldLoad = LoadMs(level, keptPlans: true), warmLoad = LoadMs(level, keptPlans: true), yamlLoad = LoadMs(level, keptPlans: false);
-        Play(name, level);
-        var frames = Play(name, level);
+        Play(name, level, measured: false);
+        var frames = Play(name, level, measured: true);
         if (frames.Outcome != AutoplayOutcome.Won)
         {
             Console.Error.WriteLine($"{prefix}: the play-through did not win ({frames.Report}).");
@@ -71,8 +71,16 @@ public static class LevelBenchmark
         engine.Scenes.LoadNow(runner.Script.StartScene);
         // Frames count from the gameplay scene, or from a play-through's own scene when it starts there.
         string measured = runner.Script.StartScene == "Splash" ? "GamePlay" : runner.Script.StartScene;
+        var aa = EdgeSmoothing.Parse(args);
+        if (aa is null) return 2;
+        aa.BeforeWindow();
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench", Mute = true }, ContentRoot.FindFolder(), TextWriter.Null, openAudio: false);
         Raylib.SetTargetFPS(0);
+        aa.Apply(window.SceneRenderer.Settings);
+        aa.Report(prefix, window.SceneRenderer.Settings);
+        // With --aa both, the frames alternate with and without the edge filter: these are the filtered ones.
+        var filtered = new List<double>();
+        var sampledFiltered = new List<(double Game, double Scene, double Plain)>();
         var times = new List<double>();
         var triangles = new List<int>();
         var drawCalls = new List<int>();
@@ -88,12 +96,25 @@ public static class LevelBenchmark
         var sw = new Stopwatch();
         // The script's hands act after the window reads the devices, as in the game.
         window.BeforeFrame = runner.BeforeFrame;
+        long frame = 0;
         while (!runner.IsFinished && !Raylib.WindowShouldClose())
         {
             bool playing = engine.ActiveScene?.Name == measured;
+            bool smooth = aa.Both && frame++ % 2 == 0;
+            if (aa.Both) window.SceneRenderer.Settings.SmoothEdges = smooth;
             sw.Restart();
             window.Step();
-            if (playing)
+            if (playing && smooth)
+            {
+                double ms = sw.Elapsed.TotalMilliseconds;
+                filtered.Add(ms);
+                if (filtered.Count % 3 == 0 && engine.ActiveScene?.Name == measured)
+                {
+                    var (sceneMs, plainMs) = reference.Compare(window.SceneRenderer, engine.ActiveScene);
+                    sampledFiltered.Add((ms, sceneMs, plainMs));
+                }
+            }
+            else if (playing)
             {
                 double ms = sw.Elapsed.TotalMilliseconds;
                 times.Add(ms);
@@ -137,6 +158,19 @@ public static class LevelBenchmark
         Console.WriteLine($"{prefix}.frame_ms_p90={sorted[(int)(sorted.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"{prefix}.fps_median={(1000 / sorted[sorted.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
         if (sampledGame.Count > 0) RenderBenchmark.ReportReference(prefix, sampledGame.ToArray(), sampledScene.ToArray(), sampledPlain.ToArray(), plainTriangles);
+        if (filtered.Count > 0)
+        {
+            // The figures above are the unfiltered frames'; these the filtered ones' of the same play-through.
+            var on = filtered.ToArray();
+            Array.Sort(on);
+            var fp = $"{prefix}.aa_filter";
+            Console.WriteLine($"{fp}.frames={on.Length}");
+            Console.WriteLine($"{fp}.frame_ms_p90={on[(int)(on.Length * 0.9)].ToString("0.00", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"{fp}.fps_median={(1000 / on[on.Length / 2]).ToString("0.0", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"{fp}.extra_ms={(on[on.Length / 2] - sorted[sorted.Length / 2]).ToString("0.00", CultureInfo.InvariantCulture)}");
+            if (sampledFiltered.Count > 0)
+                RenderBenchmark.ReportReference(fp, sampledFiltered.Select(x => x.Game).ToArray(), sampledFiltered.Select(x => x.Scene).ToArray(), sampledFiltered.Select(x => x.Plain).ToArray(), plainTriangles);
+        }
         return 0;
     }
 
@@ -150,7 +184,7 @@ public static class LevelBenchmark
         public int SteadyFrames, AllocatingFrames, SteadyAllocatingFrames;
     }
 
-    private static Result Play(string name, int level)
+    private static Result Play(string name, int level, bool measured)
     {
         var result = new Result();
         using var engine = NewEngine(level);
@@ -162,6 +196,10 @@ public static class LevelBenchmark
         long lastHooks = 0, hooksBefore = 0;
         bool pointerBefore = false;
         if (print) engine.AllocationProbe = (who, bytes) => Console.WriteLine($"trace:   {who} {bytes}");
+        // BENCH_WALK_AT=T (seconds of the play's clock, as BENCH_TRACE prints them): in the measured play,
+        // for the frames within a third of a second of T, names the arrays reachable from the physics world
+        // that a frame replaced (the collections that grew). Slow; for finding, not for timing.
+        double walkAt = measured && double.TryParse(Environment.GetEnvironmentVariable("BENCH_WALK_AT"), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : double.NaN;
         long frame = 0;
         while (!runner.IsFinished && frame++ < 60 * 60 * 30)
         {
@@ -170,8 +208,17 @@ public static class LevelBenchmark
             runner.BeforeFrame();
             if (runner.IsFinished) break;
             // The game's allocations: the script's own (a new walk's iterator) are the harness's.
+            ArrayWatch? watch = null;
+            if (playing && Math.Abs(engine.Time.UnscaledTime - walkAt) <= 0.34
+                && engine.ActiveScene!.Services.TryGetValue(typeof(Homeroom.Platform.Physics.PhysicsWorld), out var world))
+                watch = new ArrayWatch(world);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame((float)FrameTime);
+            if (watch is not null)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"walk: t={engine.Time.UnscaledTime:0.00} bytes={GC.GetAllocatedBytesForCurrentThread() - a0}"));
+                watch.Report();
+            }
             double us = sw.Elapsed.TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (!playing) continue;

@@ -22,6 +22,11 @@ namespace Homeroom.Bench;
 /// --profile (only the frame's pieces, see <see cref="FrameProfile"/>).
 /// --compare-detail also measures every primitive at its authored detail and saves both pictures.
 /// `render characters` compares the Characters scene drawn part by part and batched.
+/// --aa off|filter|msaa|both picks the edge smoothing: none, the edge filter, 4× multisampling
+/// (asked of the window when it opens), or both ways in one run, frames alternating, with the
+/// filtered frames' figures under <c>render.aa_filter</c> and the others' under <c>render.aa_off</c>;
+/// without it the game's default is used. --aa-pass times only the edge filter's own full-screen pass
+/// (<c>render.aa_pass_ms</c>, <c>render.aa_pass_cpu_ms</c>).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -48,9 +53,14 @@ public static class RenderBenchmark
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.Register("Fill", scene => BuildFill(scene, layers, fillMaterial));
         engine.Scenes.LoadNow("Bench");
+        var aa = EdgeSmoothing.Parse(args);
+        if (aa is null) return 2;
+        aa.BeforeWindow();
         using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "bench" }, null, TextWriter.Null, openAudio: false);
         using var plainRef = new PlainReference(window.SceneRenderer.Meshes);
         Raylib.SetTargetFPS(0);
+        aa.Apply(window.SceneRenderer.Settings);
+        aa.Report("render", window.SceneRenderer.Settings);
 
         if (args.Contains("--profile"))
         {
@@ -61,6 +71,25 @@ public static class RenderBenchmark
         {
             engine.Scenes.LoadNow("Fill");
             MeasureFill(window, plainRef, layers, fillMaterial, frames);
+            return 0;
+        }
+        if (args.Contains("--aa-pass"))
+        {
+            MeasureFilterPass(window, frames);
+            return 0;
+        }
+        if (aa.Both)
+        {
+            // Both ways in the same frames, alternating, so the machine's load weighs on both alike.
+            var (filtered, unfiltered) = MeasureAlternating(window, frames, plainRef);
+            SavePicture(window, "render-aa-off.png");
+            window.SceneRenderer.Settings.SmoothEdges = true;
+            SavePicture(window, "render-aa-filter.png");
+            Report("render.aa_filter", filtered, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
+            ReportReference("render.aa_filter", filtered, plainRef.Triangles);
+            Report("render.aa_off", unfiltered, window.SceneRenderer.Stats.Triangles, window.SceneRenderer.Stats.DrawCalls, window.Ui.WidgetsDrawn);
+            ReportReference("render.aa_off", unfiltered, plainRef.Triangles);
+            Console.WriteLine($"render.aa_filter.extra_ms={(Median(filtered.Game) - Median(unfiltered.Game)).ToString("0.00", CultureInfo.InvariantCulture)}");
             return 0;
         }
         var plain = Measure(window, frames, plainRef);
@@ -188,6 +217,75 @@ public static class RenderBenchmark
         }
         lastAllocated = allocated;
         return new Frames(times, scene, plain);
+    }
+
+    /// <summary>Full-screen passes of the edge filter drawn on top of the first one.</summary>
+    private const int FilterLayers = 8;
+
+    /// <summary>
+    /// The edge filter's own full-screen pass: frames with one pass and with
+    /// <see cref="FilterLayers"/> more alternate; the difference per pass is its cost (wall and processor time).
+    /// </summary>
+    private static void MeasureFilterPass(GameWindow window, int frames)
+    {
+        var renderer = window.SceneRenderer;
+        renderer.Settings.SmoothEdges = true;
+        for (int i = 0; i < StaticBatches.StillFrames + 10; i++) window.Step();
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var scene = window.Engine.ActiveScene;
+        (double Wall, double Cpu) Frame(int passes)
+        {
+            double c0 = ProcessorTime.Ms();
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, screen);
+            for (int k = 1; k < passes; k++) renderer.Filter!.DrawPass();
+            Raylib.EndDrawing();
+            return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds, ProcessorTime.Ms() - c0);
+        }
+        var wall = new double[frames];
+        var cpu = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            var all = Frame(FilterLayers + 1);
+            var one = Frame(1);
+            wall[i] = (all.Wall - one.Wall) / FilterLayers;
+            cpu[i] = (all.Cpu - one.Cpu) / FilterLayers;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"render.aa_pass_ms={Median(wall).ToString("0.00", inv)}");
+        Console.WriteLine($"render.aa_pass_cpu_ms={Median(cpu).ToString("0.00", inv)}");
+    }
+
+    /// <summary>Frames alternately with the edge filter on and off: the filtered ones first, then the others.</summary>
+    private static (Frames On, Frames Off) MeasureAlternating(GameWindow window, int frames, PlainReference reference)
+    {
+        var settings = window.SceneRenderer.Settings;
+        for (int i = 0; i < StaticBatches.StillFrames + 10; i++)
+        {
+            settings.SmoothEdges = i % 2 == 0;
+            window.Step();
+        }
+        var sides = new[] { new List<double>[3], new List<double>[3] };
+        foreach (var side in sides)
+            for (int k = 0; k < 3; k++) side[k] = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames * 2; i++)
+        {
+            bool on = i % 2 == 0;
+            settings.SmoothEdges = on;
+            sw.Restart();
+            window.Step();
+            double ms = sw.Elapsed.TotalMilliseconds;
+            var (sceneMs, plainMs) = reference.Compare(window.SceneRenderer, window.Engine.ActiveScene);
+            var side = sides[on ? 0 : 1];
+            side[0].Add(ms);
+            side[1].Add(sceneMs);
+            side[2].Add(plainMs);
+        }
+        settings.SmoothEdges = false;
+        Frames Of(List<double>[] side) => new(side[0].ToArray(), side[1].ToArray(), side[2].ToArray());
+        return (Of(sides[0]), Of(sides[1]));
     }
 
     /// <summary>

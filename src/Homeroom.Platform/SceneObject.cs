@@ -15,6 +15,9 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private string name;
 
+    // The engine's placement count when the object was last put somewhere at once (see Placements); 0 never.
+    internal int PlacedAt;
+
     public SceneObject(string name = "Object")
     {
         this.name = name ?? "Object";

@@ -65,7 +65,17 @@ internal sealed class SequenceScheduler
     private int walking;
     private bool compactOwed;
 
-    public SequenceScheduler(Engine engine) => this.engine = engine;
+    // Entries made with the engine: a day runs a handful of sequences and calls at once, so its first
+    // jump or first stage in play takes a pooled entry instead of making one.
+    private const int PreparedSequences = 32;
+    private const int PreparedCalls = 16;
+
+    public SequenceScheduler(Engine engine)
+    {
+        this.engine = engine;
+        for (int i = 0; i < PreparedSequences; i++) pool.Push(new Sequence());
+        for (int i = 0; i < PreparedCalls; i++) callPool.Push(new DelayedCall());
+    }
 
     /// <summary>Sequences still running.</summary>
     public int Count

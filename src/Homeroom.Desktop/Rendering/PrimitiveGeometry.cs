@@ -31,7 +31,8 @@ internal sealed class MeshData
 
 /// <summary>
 /// Builds the unit primitives, counter-clockwise seen from outside: cube 1x1x1, sphere of diameter 1,
-/// cylinder and cone of diameter 1 and height 1, capsule of diameter 1 and height 2, plane 1x1 facing +Y.
+/// cylinder and cone of diameter 1 and height 1, capsule of diameter 1 and height 2, plane 1x1 facing +Y,
+/// disc of diameter 1 facing +Y.
 /// </summary>
 internal static class PrimitiveGeometry
 {
@@ -42,6 +43,9 @@ internal static class PrimitiveGeometry
         PrimitiveKind.Capsule => Sphere(detail switch { MeshDetail.Low => 4, MeshDetail.Medium => 6, _ => 14 }, detail switch { MeshDetail.Low => 10, MeshDetail.Medium => 12, _ => 24 }, 0.5f),
         PrimitiveKind.Cylinder => Cylinder(detail switch { MeshDetail.Low => 8, MeshDetail.Medium => 12, _ => 24 }, 0.5f),
         PrimitiveKind.Cone => Cylinder(detail switch { MeshDetail.Low => 8, MeshDetail.Medium => 12, _ => 24 }, 0f),
+        // A flat disc shows nothing but its rim, and a rim of eight or twelve sides reads as a polygon up
+        // close, so even its lowest detail is finely divided: one triangle a segment is still cheap.
+        PrimitiveKind.Disc => Disc(detail switch { MeshDetail.Low => 24, MeshDetail.Medium => 32, _ => 48 }),
         _ => Plane(),
     };
 
@@ -148,6 +152,14 @@ internal static class PrimitiveGeometry
             if (normal.Y > 0) m.Triangle(centre, q, p);
             else m.Triangle(centre, p, q);
         }
+    }
+
+    /// <summary>A flat disc of radius 0.5 in the XZ plane, seen from above.</summary>
+    private static MeshData Disc(int slices)
+    {
+        var m = new MeshData();
+        Cap(m, slices, 0f, 0.5f, Vector3.UnitY);
+        return m;
     }
 
     private static MeshData Plane()

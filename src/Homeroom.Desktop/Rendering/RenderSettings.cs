@@ -13,6 +13,9 @@ internal sealed class RenderSettings
 
     public int ShadowMapSize { get; set; } = 2048;
 
+    /// <summary>Smooth the stair-steps along edges with a full-screen filter over the 3D frame (<see cref="EdgeFilter"/>).</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>Merge objects that stand still into one mesh per material and cell (fewer draw calls).</summary>
     public bool StaticBatching { get; set; } = true;
 

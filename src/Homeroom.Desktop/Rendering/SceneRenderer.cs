@@ -37,12 +37,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float lodScale;
     private PMaterial? currentMaterial;
     private LitShader.Program? currentProgram;
+    private readonly Action<string>? warn;
+    private EdgeFilter? edgeFilter;
     private CharacterBatches.Chunk? posedChunk;
     private LitShader.Program? posedProgram;
 
     public SceneRenderer(RenderSettings settings, Action<string>? warn = null)
     {
         Settings = settings;
+        this.warn = warn;
         meshes = new PrimitiveMeshes();
         batches = new StaticBatches(meshes);
         characters = new CharacterBatches(meshes);
@@ -67,6 +70,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderCompiled => shader.IsValid;
 
+    /// <summary>The edge filter once a frame has asked for it (the benchmark times its pass).</summary>
+    internal EdgeFilter? Filter => edgeFilter;
+
     /// <summary>Draws the scene for a screen of the given size (call between BeginDrawing and the UI).</summary>
     /// <remarks>
     /// Opaque surfaces go nearest first, so the depth test turns away the pixels they hide before
@@ -82,8 +88,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var top = env?.skyTop ?? new PColor(0.35f, 0.58f, 0.9f);
         var horizon = env?.skyHorizon ?? new PColor(0.78f, 0.87f, 0.96f);
         var ground = env?.ground ?? new PColor(0.45f, 0.5f, 0.45f);
+        // The edge filter draws every pixel of the screen from its own picture, so only that is cleared.
+        bool filtered = world is not null && camera is not null && Settings.SmoothEdges && EdgeFilterReady() && edgeFilter!.Prepare(screen);
         // Clears the depth buffer too; the sky is painted over the colour at the end.
-        Raylib.ClearBackground(ToRaylib(horizon));
+        if (!filtered) Raylib.ClearBackground(ToRaylib(horizon));
         if (world is null || camera is null) return;
 
         if (!ReferenceEquals(scene, lastScene))
@@ -105,6 +113,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
         if (shadowsOn) lightVP = DrawShadowPass(world, camPos + camForward * (Settings.ShadowDistance * 0.45f), sunDir);
+        // The shadow pass has its own target, so the off-screen picture starts after it.
+        if (filtered)
+        {
+            edgeFilter!.Begin();
+            Raylib.ClearBackground(ToRaylib(horizon));
+        }
 
         float far = DrawDistance(camera, env);
         bool fog = env?.fog ?? false;
@@ -215,6 +229,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawParticles(world, camera);
         Raylib.EndMode3D();
+        if (filtered) edgeFilter!.End();
+    }
+
+    /// <summary>The edge filter, made the first time it is asked for; false (and drawn without it) when its shader failed.</summary>
+    private bool EdgeFilterReady()
+    {
+        if (edgeFilter is null)
+        {
+            edgeFilter = new EdgeFilter { Refused = () => warn?.Invoke("No off-screen picture for the edge smoothing at this window size; edges are drawn without it.") };
+            if (!edgeFilter.IsValid) warn?.Invoke("The edge smoothing shader did not compile; edges are drawn without it.");
+        }
+        return edgeFilter.IsValid;
     }
 
     private enum DrawKind : byte
@@ -533,6 +559,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        edgeFilter?.Dispose();
         ReleaseShadowMap();
         Raylib.UnloadTexture(particleTexture);
         // The materials' shaders belong to LitShader; only their map arrays are freed here.

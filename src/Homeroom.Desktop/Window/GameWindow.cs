@@ -47,9 +47,13 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         this.output = output;
         this.error = error ?? output;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height, fullscreen) = PreferencesApplier.StartSize(engine.Preferences, options);
-        Raylib.InitWindow(width, height, "Homeroom");
+        if (KeepNativeWindow && Raylib.IsWindowReady()) Raylib.SetWindowSize(width, height);
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, "Homeroom");
+        }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -237,6 +241,13 @@ internal sealed class GameWindow : IFrameSystem, IDisposable
         ui.Dispose();
         sprites.Dispose();
         text.Dispose();
-        Raylib.CloseWindow();
+        if (!KeepNativeWindow) Raylib.CloseWindow();
     }
+
+    /// <summary>
+    /// Leaves the native window (and its GL context) open when a window is disposed, for the next one
+    /// made in this process, which takes it over at its own size. The window tests make several windows
+    /// in one process, and on the software GL a second InitWindow in a process now and then crashes.
+    /// </summary>
+    internal static bool KeepNativeWindow { get; set; }
 }

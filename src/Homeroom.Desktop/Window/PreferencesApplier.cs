@@ -9,7 +9,7 @@ namespace Homeroom.Desktop.Window;
 
 /// <summary>
 /// Puts the player's settings into the window's own parts when it opens and whenever one changes:
-/// the window's mode and size, the drawing quality and shadows, the camera's sensitivity and
+/// the window's mode and size, the drawing quality, shadows and edge smoothing, the camera's sensitivity and
 /// direction, and the key bindings. The command line's --size, --fullscreen and --shadows win over
 /// the settings for that run.
 /// </summary>
@@ -55,7 +55,7 @@ internal sealed class PreferencesApplier
         switch (name)
         {
             case "cameraSensitivity" or "invertY": ApplyLook(); break;
-            case "shadows" or "quality": ApplyQuality(); break;
+            case "shadows" or "quality" or "antiAliasing": ApplyQuality(); break;
             case "bindings": input.Bindings.Apply(engine.Preferences); break;
             case "windowMode": ApplyWindowMode(); break;
             case "windowWidth" or "windowHeight": ApplyWindowSize(); break;
@@ -72,6 +72,7 @@ internal sealed class PreferencesApplier
     {
         var prefs = engine.Preferences;
         quality.Shadows = prefs.Shadows || options.Shadows;
+        quality.SmoothEdges = prefs.AntiAliasing;
         (quality.ShadowMapSize, quality.ShadowDistance, quality.CoarseBelowPixels) = prefs.Quality switch
         {
             GraphicsQuality.Low => (1024, 25f, SceneRenderer.DefaultCoarseBelowPixels * 2.5f),

@@ -48,14 +48,16 @@ public sealed class Level1Autoplay : AutoplayScript
         yield return Cutscene(p, "cutscene-1");
 
         p.Begin("walk to the bedroom door");
-        // Clear of the leaf, which swings into the bedroom.
+        // Into the doorway's volume from the bedroom; the leaf swings away into the living room.
         yield return p.Route(new Vector3(-9.45f, 0, 0.4f));
         yield return p.Tap(Action);
         yield return p.Wait(1.5);
         p.Moment("bedroom-door");
 
         p.Begin("walk to the breakfast table");
-        yield return p.Route(new Vector3(-9.0f, 0, 1.0f), new Vector3(-7.7f, 0, 1.0f), new Vector3(-6.9f, 0, -0.25f), new Vector3(-4.6f, 0, -0.25f), new Vector3(-4.55f, 0, -0.8f));
+        // Through the doorway and past the open leaf's end before turning north, then along the
+        // chairs' backs to the table.
+        yield return p.Route(new Vector3(-9.0f, 0, 1.0f), new Vector3(-6.8f, 0, 1.0f), new Vector3(-6.8f, 0, -0.15f), new Vector3(-4.6f, 0, -0.15f), new Vector3(-4.55f, 0, -0.8f));
         yield return p.Tap(Action);
 
         p.Begin("cutscene 2");
@@ -77,12 +79,13 @@ public sealed class Level1Autoplay : AutoplayScript
         // After the fade between plants (two seconds).
         yield return p.Wait(2.2);
         p.Moment("trail");
-        yield return p.Route(new Vector3(-7.5f, 0, -4.5f), new Vector3(-8.9f, 0, -5.6f));
+        // Round the north of the first bush (the bushes are solid) to the second.
+        yield return p.Route(new Vector3(-8.0f, 0, -6.3f), new Vector3(-8.9f, 0, -5.6f));
         yield return WaterPlant(p, 2);
 
         p.Begin("walk to the third plant");
         yield return p.Until(() => InGameplay(p), 15, "control back after the second plant");
-        yield return p.Route(new Vector3(-9.7f, 0, -5.4f), new Vector3(-10.8f, 0, -5.0f));
+        yield return p.Route(new Vector3(-10.3f, 0, -7.3f), new Vector3(-10.8f, 0, -5.0f));
         yield return WaterPlant(p, 3);
 
         p.Begin("win panel");

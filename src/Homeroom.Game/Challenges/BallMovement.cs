@@ -32,21 +32,53 @@ public class BallMovement : RunnerMovement
         capsule = player?.GetComponent<CapsuleCollider>();
     }
 
-    /// <summary>Starts a jump (bound to the jump button, which locks itself until the jump is over).</summary>
-    public void jump() => StartSequence(wait(), nameof(wait));
+    // The jump's sequence, under the name it always had; made once and run again at every jump.
+    private const string JumpSequence = "wait";
+    private readonly RoutinePool<Jump> jumps = new();
 
-    private IEnumerator<Wait> wait()
+    /// <summary>Starts a jump (bound to the jump button, which locks itself until the jump is over).</summary>
+    public void jump() => StartSequence(jumps.Take().Of(this), JumpSequence);
+
+    /// <summary>
+    /// Shortens the capsule and locks the button, runs the before list, and a second later runs the
+    /// after list, stands the capsule up again and frees the button; a missing capsule or button ends it there.
+    /// </summary>
+    private sealed class Jump : ReusableRoutine
     {
-        if (capsule is null || capsule.IsDestroyed) yield break;
-        capsule.Height = JumpHeight;
-        if (jump_button is null || jump_button.IsDestroyed) yield break;
-        jump_button.Interactable = false;
-        before.Invoke();
-        yield return Wait.Seconds(JumpSeconds);
-        after.Invoke();
-        if (capsule is null || capsule.IsDestroyed) yield break;
-        capsule.Height = StandingHeight;
-        if (jump_button is null || jump_button.IsDestroyed) yield break;
-        jump_button.Interactable = true;
+        private BallMovement? m;
+
+        public Jump Of(BallMovement movement)
+        {
+            m = movement;
+            return this;
+        }
+
+        protected override bool Run(int step, out Wait wait)
+        {
+            wait = default;
+            var o = m!;
+            switch (step)
+            {
+                case 0:
+                    if (o.capsule is null || o.capsule.IsDestroyed) return false;
+                    o.capsule.Height = JumpHeight;
+                    if (o.jump_button is null || o.jump_button.IsDestroyed) return false;
+                    o.jump_button.Interactable = false;
+                    o.before.Invoke();
+                    wait = Wait.Seconds(JumpSeconds);
+                    return true;
+                case 1:
+                    o.after.Invoke();
+                    if (o.capsule is null || o.capsule.IsDestroyed) return false;
+                    o.capsule.Height = StandingHeight;
+                    if (o.jump_button is null || o.jump_button.IsDestroyed) return false;
+                    o.jump_button.Interactable = true;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Release() => m = null;
     }
 }

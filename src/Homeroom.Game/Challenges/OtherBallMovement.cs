@@ -9,13 +9,42 @@ namespace Homeroom.Game.Challenges;
 /// </summary>
 public class OtherBallMovement : RunnerMovement
 {
-    /// <summary>Starts a jump; jumps already under way run on.</summary>
-    public void jump() => StartSequence(wait(), nameof(wait));
+    // The jump's sequence, under the name it always had. Hops come a few metres apart and a jump
+    // lasts a second, so two may run at once: both are made with the component.
+    private const string JumpSequence = "wait";
+    private readonly RoutinePool<Jump> jumps = new(prepared: 2);
 
-    private IEnumerator<Wait> wait()
+    /// <summary>Starts a jump; jumps already under way run on.</summary>
+    public void jump() => StartSequence(jumps.Take().Of(this), JumpSequence);
+
+    /// <summary>Runs the before list, and a second later the after list.</summary>
+    private sealed class Jump : ReusableRoutine
     {
-        before.Invoke();
-        yield return Wait.Seconds(JumpSeconds);
-        after.Invoke();
+        private OtherBallMovement? m;
+
+        public Jump Of(OtherBallMovement movement)
+        {
+            m = movement;
+            return this;
+        }
+
+        protected override bool Run(int step, out Wait wait)
+        {
+            wait = default;
+            switch (step)
+            {
+                case 0:
+                    m!.before.Invoke();
+                    wait = Wait.Seconds(JumpSeconds);
+                    return true;
+                case 1:
+                    m!.after.Invoke();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Release() => m = null;
     }
 }

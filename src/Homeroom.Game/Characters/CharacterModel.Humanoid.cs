@@ -27,7 +27,11 @@ public partial class CharacterModel
         bool bareLegs = bottom is BottomStyle.Shorts or BottomStyle.Skirt or BottomStyle.Swim;
         int upperArm = top == TopStyle.Sleeveless ? Skin : TopSlot;
         int lowerArm = top is TopStyle.LongSleeves or TopStyle.Jacket ? TopSlot : Skin;
-        int upperLeg = bottom is BottomStyle.Skirt or BottomStyle.Swim ? Skin : BottomSlot;
+        // Under a skirt the thighs wear the skirt's cloth: the skirt is a rigid cone on the hips, and a
+        // thigh that swings forward to walk, sit or kick would poke out through it. Clothed, the thigh
+        // is the skirt following the leg, and only the knees and shins are bare below the hem.
+        int skirtSlot = dress ? TopSlot : BottomSlot;
+        int upperLeg = bottom switch { BottomStyle.Swim => Skin, BottomStyle.Skirt => skirtSlot, _ => BottomSlot };
         int lowerLeg = bareLegs ? Skin : BottomSlot;
 
         var hips = Bone(model, "Hips");
@@ -72,8 +76,17 @@ public partial class CharacterModel
                 Part(chest, side + "Lapel", PrimitiveKind.Cube, new(sign * 0.06f, 0.14f, -0.112f), new(0.07f, 0.17f, 0.012f), -1, new(0, 0, sign * -12), Palette.Material(Palette.Cream));
         }
 
+        // A knee-length flared skirt: its point hides in the belly, its hem falls to the knees so the
+        // clothed thighs end inside it when she stands; it rides up as a knee lifts (SkirtDrape).
         if (bottom == BottomStyle.Skirt)
-            Part(hips, "Skirt", PrimitiveKind.Cone, new(0, -0.12f, 0), new(0.5f * w, 0.5f, 0.38f), dress ? TopSlot : BottomSlot);
+        {
+            const float apex = 0.13f;
+            var size = new Vector3(0.58f * w, 0.6f, 0.42f);
+            Part(hips, SkirtDrape.SkirtName, PrimitiveKind.Cone, new(0, apex - size.Y / 2, 0), size, skirtSlot);
+            var drape = SceneObject.GetComponent<SkirtDrape>() ?? SceneObject.AddComponent<SkirtDrape>();
+            drape.apex = apex;
+            drape.fullSize = size;
+        }
         else if (bottom == BottomStyle.Trousers)
             Part(hips, "Belt", PrimitiveKind.Cylinder, new(0, 0.045f, 0), new(0.305f * w, 0.035f, 0.205f), ShoesSlot);
 

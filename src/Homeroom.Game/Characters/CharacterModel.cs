@@ -140,6 +140,7 @@ public partial class CharacterModel : Component
     /// <summary>
     /// A soft dark disc on the ground under the model (two see-through discs, the inner one darker),
     /// so people, horses and cars stand on the floor even with sun shadows off. It casts no shadow.
+    /// The discs are flat round meshes fine enough to stay round in a close-up.
     /// </summary>
     private void AddContactShadow(SceneObject model)
     {
@@ -155,7 +156,7 @@ public partial class CharacterModel : Component
         var material = Palette.Material(Palette.ContactShadow);
         foreach (var (name, grow, lift) in new[] { ("Outer", 1.25f, 0f), ("Inner", 0.8f, 0.004f) })
         {
-            var disc = Part(shadow, name, PrimitiveKind.Cylinder, new(0, lift, 0), new(size.X * grow, 0.002f, size.Y * grow), -1, fixedMaterial: material);
+            var disc = Part(shadow, name, PrimitiveKind.Disc, new(0, lift, 0), new(size.X * grow, 1f, size.Y * grow), -1, fixedMaterial: material);
             disc.GetComponent<MeshRenderer>()!.castShadows = false;
         }
         if (SceneObject.GetComponent<ContactShadow>() is null) SceneObject.AddComponent<ContactShadow>();
@@ -197,6 +198,9 @@ public partial class CharacterModel : Component
     {
         (PrimitiveKind.Cube, _) => 12,
         (PrimitiveKind.Plane, _) => 2,
+        (PrimitiveKind.Disc, MeshDetail.Low) => 24,
+        (PrimitiveKind.Disc, MeshDetail.Medium) => 32,
+        (PrimitiveKind.Disc, _) => 48,
         (PrimitiveKind.Sphere, MeshDetail.Low) => 100,
         (PrimitiveKind.Sphere, MeshDetail.Medium) => 196,
         (PrimitiveKind.Sphere, _) => 840,

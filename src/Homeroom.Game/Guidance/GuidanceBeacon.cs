@@ -21,6 +21,12 @@ public class GuidanceBeacon : Component
     /// <summary>How far from the screen's edges the beacon stays, in canvas units.</summary>
     public float edgeMargin = 56f;
 
+    /// <summary>
+    /// How far below the screen's top edge it stays: clear of the HUD's top row (Pause, Task, the
+    /// clock, the cash), which it would otherwise sit on when the place is up and to one side.
+    /// </summary>
+    public float topMargin = 124f;
+
     /// <summary>What is switched on and off (by default the beacon's first child): the widget itself keeps its place.</summary>
     public SceneObject? shown;
 
@@ -77,9 +83,9 @@ public class GuidanceBeacon : Component
             return;
         }
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        var at = OnScreen(screen, canvas, edgeMargin);
+        var at = OnScreen(screen, canvas, edgeMargin, topMargin);
         rect.anchoredPosition = at;
-        if (arrow is not null) arrow.sprite = ArrowFor(at, canvas, edgeMargin);
+        if (arrow is not null) arrow.sprite = ArrowFor(at, canvas, edgeMargin, topMargin);
         Show(true);
     }
 
@@ -87,28 +93,32 @@ public class GuidanceBeacon : Component
     /// Where the beacon goes for a projected point: the point itself when it is on the screen, else
     /// the screen's edge in its direction from the centre (a point behind the camera flips over).
     /// </summary>
-    public static Vector2 OnScreen(Vector3 projected, Vector2 canvas, float margin)
+    public static Vector2 OnScreen(Vector3 projected, Vector2 canvas, float margin) => OnScreen(projected, canvas, margin, margin);
+
+    /// <summary>The same, with its own margin under the top edge (the canvas's y grows downwards).</summary>
+    public static Vector2 OnScreen(Vector3 projected, Vector2 canvas, float margin, float top)
     {
         var centre = canvas / 2;
         var p = new Vector2(projected.X, projected.Y);
         bool behind = projected.Z <= 0;
         if (behind) p = centre - (p - centre);
-        var half = Vector2.Max(centre - new Vector2(margin), Vector2.One);
+        float halfX = MathF.Max(centre.X - margin, 1f);
+        float up = MathF.Max(centre.Y - MathF.Max(top, margin), 1f), down = MathF.Max(centre.Y - margin, 1f);
         var d = p - centre;
         // Straight behind: at the bottom, as if to say "turn round".
         if (behind && d.LengthSquared() < 1e-4f) d = new Vector2(0, 1);
-        float k = MathF.Max(MathF.Abs(d.X) / half.X, MathF.Abs(d.Y) / half.Y);
+        float k = MathF.Max(MathF.Abs(d.X) / halfX, MathF.Abs(d.Y) / (d.Y < 0 ? up : down));
         // Off the screen, or behind the camera: on the edge in that direction.
         return k > 1 || behind ? centre + d / k : p;
     }
 
     // Down at the place while it is on the screen; at an edge, toward that edge.
-    private static Sprite ArrowFor(Vector2 at, Vector2 canvas, float margin)
+    private static Sprite ArrowFor(Vector2 at, Vector2 canvas, float margin, float top)
     {
         const float Near = 1f;
         if (at.X <= margin + Near) return Left;
         if (at.X >= canvas.X - margin - Near) return Right;
-        if (at.Y <= margin + Near) return Up;
+        if (at.Y <= MathF.Max(top, margin) + Near) return Up;
         return Down;
     }
 

@@ -34,7 +34,10 @@ public class StepVerb : Component
     private string? before;
     private string? shown;
     private int presses;
-    private Action? pressed;
+    // Made with the component, so that the first offer in play makes no delegate.
+    private readonly Action pressed;
+
+    public StepVerb() => pressed = Pressed;
 
     /// <summary>Whether the step was pressed.</summary>
     public bool Done => presses > 0;
@@ -58,7 +61,7 @@ public class StepVerb : Component
             return;
         }
         button = b;
-        b.onClick.AddListener(pressed ??= Pressed);
+        b.onClick.AddListener(pressed);
         label = b.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         Show();
     }
@@ -89,7 +92,7 @@ public class StepVerb : Component
     {
         if (!repeatable)
         {
-            if (button is { IsDestroyed: false } b && pressed is not null) b.onClick.RemoveListener(pressed);
+            if (button is { IsDestroyed: false } b) b.onClick.RemoveListener(pressed);
             if (Done) return;
             foreach (var c in SceneObject.Components)
                 if (c is Collider col) col.Enabled = false;

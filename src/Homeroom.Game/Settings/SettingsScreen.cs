@@ -221,6 +221,7 @@ public class SettingsScreen : Component
         ChoiceRow(page, ref y, "Window size", () => string.Create(CultureInfo.InvariantCulture, $"{prefs.WindowWidth} × {prefs.WindowHeight}"), StepWindowSize);
         SliderRow(page, ref y, "UI scale", Preferences.MinUiScale, Preferences.MaxUiScale, () => prefs.UiScale, v => prefs.UiScale = MathF.Round(v * 20) / 20, Times, release: true);
         ToggleRow(page, ref y, "Shadows", () => prefs.Shadows, on => prefs.Shadows = on);
+        ToggleRow(page, ref y, "Anti-aliasing (smooths jagged edges)", () => prefs.AntiAliasing, on => prefs.AntiAliasing = on);
         ChoiceRow(page, ref y, "Quality", () => prefs.Quality.ToString(),
             step => prefs.Quality = (GraphicsQuality)(((int)prefs.Quality + step + 3) % 3));
     }

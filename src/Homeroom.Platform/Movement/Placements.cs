@@ -25,9 +25,6 @@ public sealed class Placements
     /// <summary>How many placements the game has made.</summary>
     public int Count { get; private set; }
 
-    // The count at each object's latest placement; the table does not keep an object alive.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, System.Runtime.CompilerServices.StrongBox<int>> lastPlacement = new();
-
     /// <summary>Raised after each placement with the object placed.</summary>
     public event Action<SceneObject>? Placed;
 
@@ -38,7 +35,7 @@ public sealed class Placements
     public bool PlacedSince(SceneObject obj, int count)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            if (lastPlacement.TryGetValue(o, out var at) && at.Value > count) return true;
+            if (o.PlacedAt > 0 && o.PlacedAt > count) return true;
         return false;
     }
 
@@ -55,7 +52,8 @@ public sealed class Placements
         var engine = obj.Scene?.Engine ?? Engine.Current;
         var p = Of(engine);
         p.Count++;
-        p.lastPlacement.AddOrUpdate(obj, new System.Runtime.CompilerServices.StrongBox<int>(p.Count));
+        // Kept on the object itself: placing (a runner set on its pose at every jump) allocates nothing.
+        obj.PlacedAt = p.Count;
         p.Placed?.Invoke(obj);
     }
 }

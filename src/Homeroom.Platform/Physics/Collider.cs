@@ -36,6 +36,9 @@ public abstract class Collider : Component, ISceneRegistered
     internal ShapeKey AppliedKey;
     internal float AppliedFriction;
     internal float AppliedBounciness;
+    internal Vector3 AppliedOffset;
+    internal Quaternion AppliedRotation;
+    internal PhysicsWorld.SpareShape Spare;
 
     /// <summary>
     /// How far the shape's lowest point sits above the object's position (negative: below), as the

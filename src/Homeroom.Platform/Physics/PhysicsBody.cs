@@ -65,7 +65,11 @@ internal sealed class PhysicsBody
         var rb = Rigidbody!;
         if (rb.isKinematic != appliedKinematic) ApplyMotionType();
         if (rb.useGravity != appliedGravity) Jitter.AffectedByGravity = appliedGravity = rb.useGravity;
-        if (rb.continuousCollision != appliedCcd) Jitter.EnableCcd = appliedCcd = rb.continuousCollision;
+        if (rb.continuousCollision != appliedCcd)
+        {
+            Jitter.EnableCcd = appliedCcd = rb.continuousCollision;
+            World.MarkRoomDirty();
+        }
         if (rb.constraints != appliedConstraints) ApplyConstraints();
         if (rb.mass != appliedMass) ApplyMass();
         if (rb.drag != appliedDrag || rb.angularDrag != appliedAngularDrag) ApplyDamping();
@@ -195,12 +199,21 @@ internal sealed class PhysicsBody
         Wake();
     }
 
-    /// <summary>Builds a collider's shape in body space: its centre, and its object's pose relative to the body's.</summary>
-    public RigidBodyShape BuildShape(Collider collider, in ShapeKey key)
+    /// <summary>Builds a collider's shape in body space, at its <see cref="Placement"/>.</summary>
+    public RigidBodyShape BuildShape(Collider collider, in ShapeKey key, Vector3 offset, Quaternion rotation)
     {
         var baseShape = collider.CreateShape(key);
-        var offset = key.Center;
-        var rotation = Quaternion.Identity;
+        if (IsPlain(offset, rotation)) return baseShape;
+        var m = JMatrix.CreateFromQuaternion(rotation.ToJ());
+        var translation = offset.ToJ();
+        return new TransformedShape(baseShape, translation, m);
+    }
+
+    /// <summary>Where a collider's shape sits in the body: its offset and turn from the body's origin.</summary>
+    public void Placement(Collider collider, in ShapeKey key, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = key.Center;
+        rotation = Quaternion.Identity;
         if (!ReferenceEquals(collider.SceneObject, Owner))
         {
             var own = Owner.Transform;
@@ -215,9 +228,9 @@ internal sealed class PhysicsBody
             var turn = key.Axis == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             rotation = Quaternion.Normalize(rotation * turn);
         }
-        if (offset.LengthSquared() < 1e-12f && Quaternion.Dot(rotation, Quaternion.Identity) > 0.999999f) return baseShape;
-        var m = JMatrix.CreateFromQuaternion(rotation.ToJ());
-        var translation = offset.ToJ();
-        return new TransformedShape(baseShape, translation, m);
     }
+
+    /// <summary>A shape at the body's origin, unturned, goes in as it is, without a transform around it.</summary>
+    private static bool IsPlain(Vector3 offset, Quaternion rotation)
+        => offset.LengthSquared() < 1e-12f && Quaternion.Dot(rotation, Quaternion.Identity) > 0.999999f;
 }

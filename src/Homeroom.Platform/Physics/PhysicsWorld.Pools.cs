@@ -44,6 +44,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Contact pairs a static body holds without growing its set (size 17).</summary>
     internal const int StaticContactSlots = 8;
 
+    // The sizes a body's contact set reaches when that many pairs are filed into it one by one.
+    private static readonly int MovingContactCapacity = GrownCapacity(MovingContactSlots);
+    private static readonly int StaticContactCapacity = GrownCapacity(StaticContactSlots);
+
+    private static int GrownCapacity(int entries)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < entries; i++) set.Add(i);
+        return set.EnsureCapacity(0);
+    }
+
     /// <summary>Moving bodies a moving body touches at once without growing its list.</summary>
     internal const int ConnectionSlots = 32;
 
@@ -76,6 +87,12 @@ public sealed partial class PhysicsWorld
     internal void PresizeBody(RigidBody body)
     {
         contactPresizeQueue.Add(body);
+        // The set is grown now to the size the placeholders will grow it to at the next step: that step
+        // may be a frame or two later, in the middle of play (no step falls in some frames). Made at the
+        // same size and then filled in the same order, the set ends up as the placeholders alone would
+        // leave it, so the contacts keep their order.
+        if (contactSetField?.GetValue(body) is HashSet<Arbiter> set)
+            set.EnsureCapacity(body.MotionType == MotionType.Static ? StaticContactCapacity : MovingContactCapacity);
         if (body.MotionType == MotionType.Static) return;
         for (int i = 0; i < ConnectionSlots; i++)
         {
@@ -173,6 +190,7 @@ public sealed partial class PhysicsWorld
 
     private void PresizeQueuedContacts()
     {
+        MakeRoom();
         PresizeWideStatics();
         if (contactPresizeQueue.Count == 0) return;
         foreach (var body in contactPresizeQueue)

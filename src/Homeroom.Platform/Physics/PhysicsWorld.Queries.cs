@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
 
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
-    private readonly List<IDynamicTreeProxy> overlapHits = new();
+    private readonly List<IDynamicTreeProxy> overlapHits = new(64);
     private SphereShape? probeSphere;
     private bool queryTriggers;
     private PhysicsBody? queryIgnore;

@@ -19,14 +19,19 @@ namespace Homeroom.Platform.Physics;
 //   - reports go out after the frame's steps (a destroyed collider's exit after the next frame's).
 public sealed partial class PhysicsWorld
 {
+    // Sized for a busy scene when the world is made, so that the first overlaps of play (a runner
+    // crossing a row of volumes, a car in a checkpoint) do not grow them in the middle of a frame.
+    private const int PairRoom = 64;
+    private const int EventRoom = 32;
+
     private readonly List<Collider> triggers = new();
-    private List<TriggerPair> currentPairs = new();
-    private List<TriggerPair> nextPairs = new();
-    private readonly HashSet<TriggerPair> currentSet = new();
-    private readonly HashSet<TriggerPair> nextSet = new();
-    private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<TriggerEvent> pendingEvents = new();
-    private readonly List<TriggerEvent> deliveringEvents = new();
+    private List<TriggerPair> currentPairs = new(PairRoom);
+    private List<TriggerPair> nextPairs = new(PairRoom);
+    private readonly HashSet<TriggerPair> currentSet = new(PairRoom);
+    private readonly HashSet<TriggerPair> nextSet = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> queryHits = new(PairRoom);
+    private readonly List<TriggerEvent> pendingEvents = new(EventRoom);
+    private readonly List<TriggerEvent> deliveringEvents = new(EventRoom);
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other);
 

@@ -25,8 +25,9 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private readonly List<Collider> scratchColliders = new();
     private bool disposed;
 
-    internal readonly List<PhysicsBody> ForceBodies = new();
-    internal readonly List<PhysicsBody> KinematicMoves = new();
+    // Filled and emptied at every step; room for the bodies pushed or moved in one step of a busy scene.
+    internal readonly List<PhysicsBody> ForceBodies = new(16);
+    internal readonly List<PhysicsBody> KinematicMoves = new(16);
 
     private PhysicsWorld(Scene scene)
     {
@@ -88,6 +89,10 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     public void Advance(int steps)
     {
         if (disposed) return;
+        // Done here as well as at the step: the frame after colliders came may take no step, and the
+        // room is then made in it rather than in the middle of play.
+        MakeRoom();
+        PresizeWideStatics();
         for (int i = 0; i < steps; i++) Step();
         DeliverTriggerEvents();
     }
@@ -231,6 +236,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             c.Body = null;
             c.Shape = null;
             c.World = null;
+            c.Spare = default;
             return;
         }
         Detach(c, c.IsDestroyed ? PairMode.Exit : PairMode.Silent);
@@ -269,11 +275,14 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         return body;
     }
 
-    private void Attach(Collider c, PhysicsBody body)
+    private void Attach(Collider c, PhysicsBody body, bool takeSpare = false)
     {
         var key = c.CurrentKey(c.Transform.LossyScale);
-        var shape = body.BuildShape(c, key);
+        body.Placement(c, key, out var offset, out var rotation);
+        var shape = (takeSpare ? TakeSpare(c, body, key, offset, rotation) : null) ?? body.BuildShape(c, key, offset, rotation);
         c.AppliedKey = key;
+        c.AppliedOffset = offset;
+        c.AppliedRotation = rotation;
         c.AppliedTrigger = c.IsTrigger;
         c.AppliedFriction = c.friction;
         c.AppliedBounciness = c.bounciness;
@@ -281,6 +290,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         c.Shape = shape;
         c.World = this;
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // A rebuilt shape takes the place of the one it replaces; a new one may need room.
+        if (!takeSpare) MarkRoomDirty();
         body.Colliders.Add(c);
         colliderOfShape[shape] = c;
         colliders.Add(c);
@@ -294,6 +305,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private void Detach(Collider c, PairMode mode)
     {
         if (c.Body is not { } body) return;
+        // A spare is for the same body only, and must not keep a world that is gone alive.
+        c.Spare = default;
         DropPairs(c, mode);
         if (c.Shape is { } shape)
         {
@@ -327,8 +340,12 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private void Rebuild(Collider c)
     {
         var body = c.Body!;
+        var replaced = new SpareShape { Shape = c.Shape, Body = body, Key = c.AppliedKey, Offset = c.AppliedOffset, Rotation = c.AppliedRotation };
+        var spare = c.Spare;
         Detach(c, PairMode.Keep);
-        Attach(c, body.Jitter.IsValid ? body : (FindRigidbody(c.SceneObject) is { } rb ? EnsureBody(rb) : EnsureStatic(c.SceneObject)));
+        c.Spare = spare;
+        Attach(c, body.Jitter.IsValid ? body : (FindRigidbody(c.SceneObject) is { } rb ? EnsureBody(rb) : EnsureStatic(c.SceneObject)), takeSpare: true);
+        KeepSpare(c, replaced);
     }
 
     // ---------------------------------------------------------------- contact filter
@@ -356,6 +373,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             c.Body = null;
             c.Shape = null;
             c.World = null;
+            c.Spare = default;
         }
         foreach (var b in movingBodies)
             if (b.Rigidbody is { } rb)

@@ -54,7 +54,11 @@ public class Rigidbody : Component, ISceneRegistered
         set
         {
             continuousCollision = value;
-            if (Body is { } b) b.Jitter.EnableCcd = value;
+            if (Body is { } b)
+            {
+                b.Jitter.EnableCcd = value;
+                b.World.MarkRoomDirty();
+            }
         }
     }
 

@@ -1,6 +1,9 @@
 namespace Homeroom.Platform.Rendering;
 
-/// <summary>The built-in meshes, each a unit shape centred on its object (plane: 1x1 in XZ, facing +Y).</summary>
+/// <summary>
+/// The built-in meshes, each a unit shape centred on its object (plane: 1x1 in XZ, facing +Y; disc: Ø1
+/// in XZ, facing +Y, for round things that lie flat such as the soft shadow under a character).
+/// </summary>
 public enum PrimitiveKind
 {
     Cube,
@@ -9,4 +12,5 @@ public enum PrimitiveKind
     Capsule,
     Cone,
     Plane,
+    Disc,
 }

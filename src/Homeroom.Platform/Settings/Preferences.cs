@@ -24,6 +24,12 @@ public sealed class Preferences
     public const int MinWindowHeight = 360;
     public const int MaxWindowSide = 16384;
 
+    /// <summary>
+    /// Edge smoothing is off until the player turns it on: on a software renderer its full-screen
+    /// pass takes the busier days' views below 60 frames a second (see docs/look.md).
+    /// </summary>
+    public const bool DefaultAntiAliasing = false;
+
     private float master = 1f, music = 1f, effects = 1f, speech = 1f;
     private bool speechOn = true;
     private bool musicMuted;
@@ -33,6 +39,7 @@ public sealed class Preferences
     private int windowWidth = 1280, windowHeight = 720;
     private float uiScale = 1f;
     private bool shadows;
+    private bool antiAliasing = DefaultAntiAliasing;
     private GraphicsQuality quality = GraphicsQuality.High;
     private float sensitivity = 1f;
     private bool invertY;
@@ -65,6 +72,10 @@ public sealed class Preferences
     public float UiScale { get => uiScale; set => Set(ref uiScale, Clamp(value, MinUiScale, MaxUiScale, 1f), "uiScale"); }
 
     public bool Shadows { get => shadows; set => Set(ref shadows, value, "shadows"); }
+
+    /// <summary>Smooths the jagged edges of the 3D picture with an edge filter drawn over it.</summary>
+    public bool AntiAliasing { get => antiAliasing; set => Set(ref antiAliasing, value, "antiAliasing"); }
+
     public GraphicsQuality Quality { get => quality; set => Set(ref quality, Enum.IsDefined(value) ? value : GraphicsQuality.High, "quality"); }
 
     /// <summary>Camera turning speed, as a factor of the designed speed.</summary>
@@ -116,6 +127,7 @@ public sealed class Preferences
         WindowHeight = other.WindowHeight;
         UiScale = other.UiScale;
         Shadows = other.Shadows;
+        AntiAliasing = other.AntiAliasing;
         Quality = other.Quality;
         CameraSensitivity = other.CameraSensitivity;
         InvertY = other.InvertY;

@@ -256,6 +256,7 @@ public sealed class PreferencesFile
             w.WriteNumber("windowHeight", p.WindowHeight);
             w.WriteNumber("uiScale", Round(p.UiScale));
             w.WriteBoolean("shadows", p.Shadows);
+            w.WriteBoolean("antiAliasing", p.AntiAliasing);
             w.WriteString("quality", p.Quality.ToString());
             w.WriteNumber("cameraSensitivity", Round(p.CameraSensitivity));
             w.WriteBoolean("invertY", p.InvertY);
@@ -336,6 +337,7 @@ public sealed class PreferencesFile
                     case "windowHeight": Number(v, prop.Name, problems, x => p.WindowHeight = (int)x, Preferences.MinWindowHeight, Preferences.MaxWindowSide); break;
                     case "uiScale": Number(v, prop.Name, problems, x => p.UiScale = x, Preferences.MinUiScale, Preferences.MaxUiScale); break;
                     case "shadows": Flag(v, prop.Name, problems, x => p.Shadows = x); break;
+                    case "antiAliasing": Flag(v, prop.Name, problems, x => p.AntiAliasing = x); break;
                     case "quality": Choice<GraphicsQuality>(v, prop.Name, problems, x => p.Quality = x); break;
                     case "cameraSensitivity": Number(v, prop.Name, problems, x => p.CameraSensitivity = x, Preferences.MinSensitivity, Preferences.MaxSensitivity); break;
                     case "invertY": Flag(v, prop.Name, problems, x => p.InvertY = x); break;

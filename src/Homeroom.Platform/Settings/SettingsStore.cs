@@ -7,7 +7,9 @@ namespace Homeroom.Platform.Settings;
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so that a key written for the first time in play (the
+    // cash on a first win) does not grow the table in the middle of a frame.
+    private readonly Dictionary<string, int> values = new(64, StringComparer.Ordinal);
     private readonly ISettingsPersistence? persistence;
 
     private SettingsStore(ISettingsPersistence? persistence)

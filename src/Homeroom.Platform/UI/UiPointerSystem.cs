@@ -15,17 +15,19 @@ namespace Homeroom.Platform.UI;
 public sealed class UiPointerSystem : IFrameSystem
 {
     private Selectable? pressedByPointer;
-    private readonly List<Button> keyHeld = new();
-    private readonly List<Button> bound = new();
+    // With room for the buttons held at once, so the first key that holds one (a ride's gallop) does
+    // not grow the list in the middle of play.
+    private readonly List<Button> keyHeld = new(8);
+    private readonly List<Button> bound = new(32);
 
     // Hold buttons pressed in toggle mode: they stay held until the next press, by pointer or key.
-    private readonly List<Button> latched = new();
+    private readonly List<Button> latched = new(8);
 
     // Focus: the scope that had it last frame, the widget Submit holds down, and a reused list of
     // the scope's widgets (filled only when the player navigates).
     private FocusScope? lastScope;
     private Selectable? submitHeld;
-    private readonly List<Selectable> navigable = new();
+    private readonly List<Selectable> navigable = new(32);
     private Vector2 lastPointer;
     private bool boundFired;
 

@@ -38,7 +38,7 @@ public class PrimitiveGeometryTests
     [Fact]
     public void Higher_detail_means_more_triangles_for_curved_shapes_only()
     {
-        foreach (var kind in new[] { PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone })
+        foreach (var kind in new[] { PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone, PrimitiveKind.Disc })
         {
             int low = PrimitiveGeometry.Build(kind, MeshDetail.Low).TriangleCount;
             int med = PrimitiveGeometry.Build(kind, MeshDetail.Medium).TriangleCount;
@@ -48,4 +48,9 @@ public class PrimitiveGeometryTests
         Assert.Equal(12, PrimitiveGeometry.Build(PrimitiveKind.Cube, MeshDetail.High).TriangleCount);
         Assert.Equal(2, PrimitiveGeometry.Build(PrimitiveKind.Plane, MeshDetail.Low).TriangleCount);
     }
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void The_characters_triangle_budget_counts_the_meshes_as_drawn(PrimitiveKind kind, MeshDetail detail)
+        => Assert.Equal(PrimitiveGeometry.Build(kind, detail).TriangleCount, Homeroom.Game.Characters.CharacterModel.Triangles(kind, detail));
 }

@@ -14,6 +14,9 @@ namespace Homeroom.Desktop.Tests.Rendering;
 /// <summary>Draws known objects in a real window (Xvfb in CI) and reads the pixels back.</summary>
 public class RenderTests
 {
+    // Every test here draws in the one native window of the test process.
+    static RenderTests() => GameWindow.KeepNativeWindow = true;
+
     private static readonly PColor SkyTop = new(0.2f, 0.4f, 0.8f);
 
     private static void Build(Scene scene)
@@ -58,7 +61,7 @@ public class RenderTests
     }
 
     [SkippableFact]
-    public void Sky_lit_cube_and_text_land_on_the_expected_pixels()
+    public void Sky_lit_cube_and_text_land_on_the_expected_pixels_and_the_edge_filter_softens_only_edges()
     {
         Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
         using var engine = new Engine();
@@ -135,6 +138,78 @@ public class RenderTests
         {
             Raylib.UnloadImage(image);
         }
+
+        EdgeSmoothing(window, engine);
+    }
+
+    /// <summary>
+    /// The edge filter, in the window of the test above (every window a test process opens is a
+    /// chance for the driver to trip, so the filter gets no window of its own): the cube moved off
+    /// the middle and turned, so its outline is stair-steps and a flipped or shifted copy would show.
+    /// </summary>
+    private static void EdgeSmoothing(GameWindow window, Engine engine)
+    {
+        var cube = engine.ActiveScene!.Find("/Cube")!.Transform;
+        cube.LocalPosition = new Vector3(-1.4f, 0.5f, 0);
+        cube.LocalEulerAngles = new Vector3(0, 0, 17);
+        var settings = window.SceneRenderer.Settings;
+        Assert.False(settings.SmoothEdges, "edge smoothing is off by default");
+        var plain = Frame(window, 3);
+        settings.SmoothEdges = true;
+        var smooth = Frame(window, 3);
+        try
+        {
+            Assert.True(window.SceneRenderer.Filter is { IsValid: true, UsesGather: true }, "the filter's shader compiled");
+            Assert.Equal((plain.Width, plain.Height), (smooth.Width, smooth.Height));
+            static int Diff(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+            int flat = 0, flatChanged = 0, edge = 0, edgeSoftened = 0, label = 0, labelChanged = 0;
+            for (int y = 1; y < plain.Height - 1; y++)
+                for (int x = 1; x < plain.Width - 1; x++)
+                {
+                    var p = Raylib.GetImageColor(plain, x, y);
+                    var q = Raylib.GetImageColor(smooth, x, y);
+                    // The label is drawn after the filter.
+                    if (x >= 40 && x < 440 && y >= 560 && y < 680)
+                    {
+                        label++;
+                        if (Diff(p, q) > 3) labelChanged++;
+                        continue;
+                    }
+                    int most = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            most = Math.Max(most, Diff(p, Raylib.GetImageColor(plain, x + dx, y + dy)));
+                    if (most <= 6)
+                    {
+                        flat++;
+                        if (Diff(p, q) > 3) flatChanged++;
+                    }
+                    else if (most > 120)
+                    {
+                        edge++;
+                        if (Diff(p, q) > 12) edgeSoftened++;
+                    }
+                }
+            Assert.True(flat > plain.Width * plain.Height / 2, $"flat pixels: {flat}");
+            Assert.True(flatChanged == 0, $"{flatChanged} of {flat} pixels away from any edge changed");
+            Assert.True(edge > 600, $"edge pixels: {edge}");
+            Assert.True(edgeSoftened * 4 > edge && edgeSoftened > 1000, $"{edgeSoftened} of {edge} pixels on the cube's outline were softened");
+            Assert.True(labelChanged == 0, $"{labelChanged} of {label} pixels of the text changed");
+        }
+        finally
+        {
+            Raylib.UnloadImage(plain);
+            Raylib.UnloadImage(smooth);
+        }
+
+        // The slower form, for drivers without gathers, compiles too.
+        using (var slower = new EdgeFilter(gather: false)) Assert.True(slower.IsValid && !slower.UsesGather, "the filter without gathers compiled");
+
+        // Filtered, a steady frame still allocates nothing (once the still cube is merged).
+        for (int i = 0; i < StaticBatches.StillFrames + 5; i++) window.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) window.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>

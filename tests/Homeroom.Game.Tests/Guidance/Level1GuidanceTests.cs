@@ -82,4 +82,18 @@ public class Level1GuidanceTests
         Assert.Equal(expectX, p.X, 0.5f);
         Assert.Equal(expectY, p.Y, 0.5f);
     }
+
+    [Theory]
+    // Up and to the left, as far as the Pause button: it stays under the HUD's top row.
+    [InlineData(-300, -400, 1, 124)]
+    // Straight above: under the clock, not on it.
+    [InlineData(640, -500, 1, 124)]
+    // Below the screen the top row is no concern: the usual margin.
+    [InlineData(640, 2000, 1, 664)]
+    public void At_the_top_edge_the_beacon_keeps_clear_of_the_HUD_row(float x, float y, float ahead, float expectY)
+    {
+        var p = GuidanceBeacon.OnScreen(new Vector3(x, y, ahead), Canvas.ReferenceSize, 56, 124);
+        Assert.Equal(expectY, p.Y, 0.5f);
+        Assert.InRange(p.X, 56f, Canvas.ReferenceSize.X - 56f);
+    }
 }

@@ -50,6 +50,8 @@ public class Level10AutoplayTests(ITestOutputHelper output)
         Assert.DoesNotContain(host.Memory.Entries, e => e.Level >= Platform.Logging.LogLevel.Error);
 
         // Next after the last day: one of the first nine, every day still open.
+        // There is no day after the last: the panel's Next says it plays another one.
+        Assert.Equal("Another day", host.Get<Platform.UI.TextLabel>("/Canvas/Win/Card/Next/Text").Text);
         host.Click("/Canvas/Win/Card/Next");
         Assert.InRange(host.Engine.Settings.GetInt("CurrentLevel"), 0, 8);
         Assert.Equal(9, host.Engine.Settings.GetInt("UnlockedLevel"));

@@ -137,6 +137,48 @@ public class Level7Tests(ITestOutputHelper output)
         }
     }
 
+    // The day on the real scene with the opening skipped and the task read: the race is running.
+    private static HeadlessHost RaceOn()
+    {
+        var host = LoadDay();
+        host.Click("/Canvas/CutsceneSkip");
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Task").ActiveSelf, 300));
+        host.Click("/Canvas/Task/Card/OK");
+        Assert.True(host.Find(Day + "/Race").ActiveSelf);
+        return host;
+    }
+
+    [Fact]
+    public void A_fall_at_a_hurdle_keeps_its_reason_on_the_fail_panel_while_the_rival_runs_on_past_the_finish()
+    {
+        using var host = RaceOn();
+        Assert.True(host.RunUntil(() => host.Find("/Canvas/Fail").ActiveSelf, 300), "she never reached the first hurdle");
+        // Long enough for the rival to run the whole course behind the panel.
+        host.Advance(25);
+        Assert.True(host.Find("/Canvas/Fail").ActiveSelf);
+        Assert.StartsWith("You ran into a hurdle.", host.Get<Platform.UI.TextLabel>("/Canvas/Fail/Card/Text").Text);
+        Assert.False(host.Find("/Canvas/Win").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.12f)]
+    [InlineData(0.3f)]
+    public void Two_quick_presses_at_the_foot_of_the_wall_take_her_over_it(float between)
+    {
+        using var host = RaceOn();
+        // Past the hurdles, running at speed towards the wall.
+        var body = host.Get<Rigidbody>(Day + "/Runner");
+        body.Position = new Vector3(385f, 0.03f, 22f);
+        body.Velocity = new Vector3(5f, 0, 0);
+        Assert.True(host.RunUntil(() => host.Find(Day + "/Race UI/Controls/Climb").ActiveInHierarchy && body.Position.X >= 389.3f, 300), "she never came to the wall");
+        host.Click(Day + "/Race UI/Controls/Climb");
+        host.Advance(between);
+        host.Click(Day + "/Race UI/Controls/Climb");
+        host.Advance(3);
+        Assert.True(body.Position.X > 394f, $"she is at x {body.Position.X:0.0}, y {body.Position.Y:0.0}: not over the wall");
+        Assert.True(host.Get<Homeroom.Game.Guidance.DayChecklist>(Day + "/Steps").IsDone(1));
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(0f)]

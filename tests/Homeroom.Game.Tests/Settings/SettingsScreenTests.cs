@@ -158,6 +158,8 @@ public class SettingsScreenTests
         var screen = f.Open();
         f.Widget<Slider>("Sound/Master volume/Slider").Value = 0.2f;
         f.Widget<Toggle>("Controls/Invert camera up and down/Toggle").IsOn = true;
+        f.Widget<Toggle>("Display/Anti-aliasing (smooths jagged edges)/Toggle").IsOn = true;
+        Assert.True(f.Prefs.AntiAliasing);
         // A hidden section's buttons do not answer; its tab shows it.
         f.Host.Get<Button>("/" + SettingsScreen.ObjectName + "/Card/Body/Display/Quality/Next").Click();
         Assert.Equal(GraphicsQuality.High, f.Prefs.Quality);
@@ -171,6 +173,7 @@ public class SettingsScreenTests
         f.Host.Get<Button>("/" + SettingsScreen.ObjectName + "/Card/Reset").Click();
         Assert.Equal(1f, f.Prefs.MasterVolume);
         Assert.False(f.Prefs.InvertY);
+        Assert.False(f.Prefs.AntiAliasing);
         Assert.Equal(GraphicsQuality.High, f.Prefs.Quality);
         Assert.Equal(1f, f.Widget<Slider>("Sound/Master volume/Slider").Value);
         Assert.False(f.Widget<Toggle>("Controls/Invert camera up and down/Toggle").IsOn);

@@ -12,7 +12,7 @@ public class PreferencesFileTests
         {
             MasterVolume = 0.5f, MusicVolume = 0f, EffectsVolume = 0.25f, SpeechVolume = 0.75f, SpeechOn = false, MusicMuted = true,
             LetterSeconds = 0.08f, TextScale = 1.5f, WindowMode = WindowMode.Fullscreen, WindowWidth = 1920, WindowHeight = 1080,
-            UiScale = 0.8f, Shadows = true, Quality = GraphicsQuality.Low, CameraSensitivity = 2f, InvertY = true, HoldToggles = true,
+            UiScale = 0.8f, Shadows = true, AntiAliasing = !Preferences.DefaultAntiAliasing, Quality = GraphicsQuality.Low, CameraSensitivity = 2f, InvertY = true, HoldToggles = true,
         };
         p.SetBinding("Action", new BindingNames(["G"], ["RightFaceLeft"], []));
         p.SetBinding("Pointer", new BindingNames([], [], ["Left"]));

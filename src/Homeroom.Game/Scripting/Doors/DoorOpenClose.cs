@@ -23,6 +23,11 @@ public class DoorOpenClose : Component
     /// <summary>The door; its animator has the boolean "Open".</summary>
     public SceneObject? Door;
 
+    // The button's click action, made with the door: entering offers it without making a new one.
+    private readonly Action offered;
+
+    public DoorOpenClose() => offered = doorcloseopen;
+
     protected override void OnStart()
     {
         if (LiveGame.Find() is { } game) actionbtn = game.ActionButton;
@@ -30,7 +35,7 @@ public class DoorOpenClose : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(actionbtn, doorcloseopen);
+        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(actionbtn, offered);
     }
 
     protected override void OnTriggerExit(Collider other)

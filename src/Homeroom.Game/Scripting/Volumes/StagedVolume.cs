@@ -32,6 +32,11 @@ public abstract class StagedVolume : Component
     /// <summary>Keep the designer's own <see cref="actionbtn"/> (the car's button) instead of the shared one.</summary>
     public bool ModeCar;
 
+    // The button's click action, made with the volume: entering offers it without making a new one.
+    private readonly Action offered;
+
+    protected StagedVolume() => offered = InvokeFunction;
+
     protected override void OnStart()
     {
         if (!ModeCar && LiveGame.Find() is { } game) actionbtn = game.ActionButton;
@@ -46,7 +51,7 @@ public abstract class StagedVolume : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!TriggerTags.IsPlayerOnFootOrInCar(other)) return;
-        if (Interacted) SharedButton.Offer(actionbtn, InvokeFunction);
+        if (Interacted) SharedButton.Offer(actionbtn, offered);
         else InvokeFunction();
     }
 

@@ -16,6 +16,11 @@ public class TriggerEvent : Component
     /// <summary>The button this volume offers (its own, not the gameplay controller's).</summary>
     public Button? actionbtn;
 
+    // The button's click action, made with the volume: entering offers it without making a new one.
+    private readonly Action offered;
+
+    public TriggerEvent() => offered = InvokeFunction;
+
     /// <summary>Runs <see cref="TriggerEvents"/>, then hides the button.</summary>
     public void InvokeFunction()
     {
@@ -26,7 +31,7 @@ public class TriggerEvent : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(actionbtn, InvokeFunction);
+        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(actionbtn, offered);
     }
 
     protected override void OnTriggerExit(Collider other)

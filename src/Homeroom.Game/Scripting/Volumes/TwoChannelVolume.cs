@@ -50,26 +50,67 @@ public abstract class TwoChannelVolume : Component
     }
 
     /// <summary>Starts the first channel's stages.</summary>
-    public void InvokeFunction() => StartSequence(invokefunction(), nameof(invokefunction));
+    public void InvokeFunction() => StartSequence(FirstChannel(), "invokefunction");
 
     protected override void OnTriggerExit(Collider other)
     {
         if (Interacted && TriggerTags.IsPlayerSide(other)) SharedButton.Withdraw(actionbtn);
     }
 
-    private IEnumerator<Wait> invokefunction() => Stages(TriggerEvents, MidEvent, WaitEvent);
+    // Arrivals run the stages again and again (a rival's every hop): the runs are made once and reused.
+    private readonly RoutinePool<Stages> stages = new();
+
+    private protected IEnumerator<Wait> FirstChannel() => stages.Take().Of(this, TriggerEvents, MidEvent, WaitEvent);
 
     /// <summary>The second channel's stages.</summary>
-    private protected IEnumerator<Wait> SecondChannel() => Stages(TriggerEvents1, MidEvent1, WaitEvent1);
+    private protected IEnumerator<Wait> SecondChannel() => stages.Take().Of(this, TriggerEvents1, MidEvent1, WaitEvent1);
 
-    // Each wait is read when it begins, so a stage may change the next wait.
-    private IEnumerator<Wait> Stages(ActionList first, ActionList mid, ActionList last)
+    /// <summary>
+    /// A channel's three stages: the first list, the action button hidden (none ends the run there),
+    /// the mid wait, the second list, the last wait, the third list. Each wait is read when it
+    /// begins, so a stage may change the next wait.
+    /// </summary>
+    private sealed class Stages : ReusableRoutine
     {
-        first.Invoke();
-        if (!SharedButton.Hide(actionbtn)) yield break;
-        yield return Wait.Seconds(eventmidwait);
-        mid.Invoke();
-        yield return Wait.Seconds(eventwait);
-        last.Invoke();
+        private TwoChannelVolume? volume;
+        private ActionList? first, mid, last;
+
+        public Stages Of(TwoChannelVolume owner, ActionList firstList, ActionList midList, ActionList lastList)
+        {
+            volume = owner;
+            first = firstList;
+            mid = midList;
+            last = lastList;
+            return this;
+        }
+
+        protected override bool Run(int step, out Wait wait)
+        {
+            wait = default;
+            var v = volume!;
+            switch (step)
+            {
+                case 0:
+                    first!.Invoke();
+                    if (!SharedButton.Hide(v.actionbtn)) return false;
+                    wait = Wait.Seconds(v.eventmidwait);
+                    return true;
+                case 1:
+                    mid!.Invoke();
+                    wait = Wait.Seconds(v.eventwait);
+                    return true;
+                case 2:
+                    last!.Invoke();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Release()
+        {
+            volume = null;
+            first = mid = last = null;
+        }
     }
 }

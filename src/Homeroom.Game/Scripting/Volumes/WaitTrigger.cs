@@ -10,22 +10,29 @@ namespace Homeroom.Game.Scripting.Volumes;
 /// </summary>
 public class WaitTrigger : TwoChannelVolume
 {
+    // The button's click actions, made with the volume: entering offers one without making a new one.
+    private readonly Action offeredFirst, offeredSecond;
+
+    public WaitTrigger()
+    {
+        offeredFirst = InvokeFunction;
+        offeredSecond = InvokeFunction1;
+    }
+
     /// <summary>Starts the "AI2" channel's stages.</summary>
-    public void InvokeFunction1() => StartSequence(invokefunction1(), nameof(invokefunction1));
+    public void InvokeFunction1() => StartSequence(SecondChannel(), "invokefunction1");
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (TriggerTags.IsPlayerSide(other))
         {
-            if (Interacted) SharedButton.Offer(actionbtn, InvokeFunction);
+            if (Interacted) SharedButton.Offer(actionbtn, offeredFirst);
             else InvokeFunction();
         }
         if (other.CompareTag(TriggerTags.AI2))
         {
-            if (Interacted) SharedButton.Offer(actionbtn, InvokeFunction1);
+            if (Interacted) SharedButton.Offer(actionbtn, offeredSecond);
             else InvokeFunction1();
         }
     }
-
-    private IEnumerator<Wait> invokefunction1() => SecondChannel();
 }

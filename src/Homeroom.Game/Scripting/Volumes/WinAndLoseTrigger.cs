@@ -13,8 +13,6 @@ public class WinAndLoseTrigger : TwoChannelVolume
     protected override void OnTriggerEnter(Collider other)
     {
         if (TriggerTags.IsPlayerSide(other)) InvokeFunction();
-        else if (TriggerTags.IsRival(other)) StartSequence(invokefunction2(), nameof(invokefunction2));
+        else if (TriggerTags.IsRival(other)) StartSequence(SecondChannel(), "invokefunction2");
     }
-
-    private IEnumerator<Wait> invokefunction2() => SecondChannel();
 }
