@@ -18,7 +18,8 @@ namespace Homeroom.Bench;
 /// reference (<see cref="PlainReference"/>), so <c>render.ratio_to_plain</c> (our fps over the plain
 /// fps, same frames, same culling) comes from one run. Then the cost of one full-screen surface for
 /// the lit shader and the plain one. Needs a display (Xvfb in CI). Options: --primitives N,
-/// --widgets N, --frames N (measured frames per case), --fill-only (only the fill costs).
+/// --widgets N, --frames N (measured frames per case), --fill-only (only the fill costs),
+/// --profile (only the frame's pieces, see <see cref="FrameProfile"/>).
 /// --compare-detail also measures every primitive at its authored detail and saves both pictures.
 /// `render characters` compares the Characters scene drawn part by part and batched.
 /// --aa off|filter|msaa|both picks the edge smoothing: none, the edge filter, 4× multisampling
@@ -61,6 +62,11 @@ public static class RenderBenchmark
         aa.Apply(window.SceneRenderer.Settings);
         aa.Report("render", window.SceneRenderer.Settings);
 
+        if (args.Contains("--profile"))
+        {
+            FrameProfile.Run(window, frames, "render.profile");
+            return 0;
+        }
         if (args.Contains("--fill-only"))
         {
             engine.Scenes.LoadNow("Fill");

@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Homeroom.Desktop.UiDrawing;
 
 /// <summary>
-/// Draws the built-in vector icons with raylib's 2D shapes, in one colour, fitted to the largest
+/// Draws the built-in vector icons with the UI's batched shapes, in one colour, fitted to the largest
 /// square of a pixel rectangle. Coordinates below are fractions of that square.
 /// </summary>
 internal static class IconPainter
@@ -19,6 +19,11 @@ internal static class IconPainter
 
     private static float S(float v) => v * unit;
 
+    private static readonly HashSet<string> Names = new(BuiltInIcons.All, StringComparer.Ordinal);
+
+    /// <summary>True for a name <see cref="Draw"/> draws.</summary>
+    public static bool Knows(string name) => Names.Contains(name);
+
     /// <summary>Draws the named icon; returns false for a name that is not a built-in icon.</summary>
     public static bool Draw(string name, UiRect rect, RColor color)
     {
@@ -30,8 +35,8 @@ internal static class IconPainter
         {
             case BuiltInIcons.SoundOn:
                 Speaker();
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.12f), S(0.19f), -50, 50, 16, ink);
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.27f), S(0.34f), -50, 50, 20, ink);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.12f), S(0.19f), -50, 50, 16, ink);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.27f), S(0.34f), -50, 50, 20, ink);
                 break;
             case BuiltInIcons.SoundOff:
                 Speaker();
@@ -39,11 +44,11 @@ internal static class IconPainter
                 Line(0.62f, 0.64f, 0.9f, 0.36f, 0.08f);
                 break;
             case BuiltInIcons.Unlock:
-                Raylib.DrawRing(P(0.62f, 0.34f), S(0.15f), S(0.23f), 180, 360, 20, ink);
+                Shapes.Ring(P(0.62f, 0.34f), S(0.15f), S(0.23f), 180, 360, 20, ink);
                 Rect(0.77f, 0.34f, 0.08f, 0.14f);
                 Rounded(0.18f, 0.48f, 0.64f, 0.42f, 0.25f, ink);
-                Raylib.DrawCircleV(P(0.5f, 0.64f), S(0.06f), cut);
-                Raylib.DrawRectangleRec(R(0.475f, 0.66f, 0.05f, 0.12f), cut);
+                Shapes.Circle(P(0.5f, 0.64f), S(0.06f), cut);
+                Shapes.Fill(R(0.475f, 0.66f, 0.05f, 0.12f), cut);
                 break;
             case BuiltInIcons.Stop:
                 Rounded(0.2f, 0.2f, 0.6f, 0.6f, 0.2f, ink);
@@ -55,17 +60,17 @@ internal static class IconPainter
                 Rounded(0.1f, 0.1f, 0.8f, 0.8f, 0.45f, ink);
                 break;
             case BuiltInIcons.Circle:
-                Raylib.DrawCircleV(P(0.5f, 0.5f), S(0.42f), ink);
+                Shapes.Circle(P(0.5f, 0.5f), S(0.42f), ink);
                 break;
             case BuiltInIcons.Ring:
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.3f), S(0.42f), 0, 360, 36, ink);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.3f), S(0.42f), 0, 360, 36, ink);
                 break;
             case BuiltInIcons.Triangle:
                 Tri(P(0.5f, 0.12f), P(0.08f, 0.86f), P(0.92f, 0.86f));
                 break;
             case BuiltInIcons.Heart:
-                Raylib.DrawCircleV(P(0.32f, 0.38f), S(0.2f), ink);
-                Raylib.DrawCircleV(P(0.68f, 0.38f), S(0.2f), ink);
+                Shapes.Circle(P(0.32f, 0.38f), S(0.2f), ink);
+                Shapes.Circle(P(0.68f, 0.38f), S(0.2f), ink);
                 Tri(P(0.135f, 0.45f), P(0.865f, 0.45f), P(0.5f, 0.88f));
                 Rect(0.3f, 0.36f, 0.4f, 0.12f);
                 break;
@@ -83,29 +88,29 @@ internal static class IconPainter
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
                     Line(0.5f + d.X * 0.3f, 0.5f + d.Y * 0.3f, 0.5f + d.X * 0.4f, 0.5f + d.Y * 0.4f, 0.14f);
                 }
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.12f), S(0.33f), 0, 360, 32, ink);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.12f), S(0.33f), 0, 360, 32, ink);
                 break;
             case BuiltInIcons.Info:
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.36f), S(0.44f), 0, 360, 36, ink);
-                Raylib.DrawCircleV(P(0.5f, 0.3f), S(0.06f), ink);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.36f), S(0.44f), 0, 360, 36, ink);
+                Shapes.Circle(P(0.5f, 0.3f), S(0.06f), ink);
                 Line(0.5f, 0.45f, 0.5f, 0.72f, 0.11f);
                 break;
             case BuiltInIcons.Question:
-                Raylib.DrawRing(P(0.5f, 0.34f), S(0.12f), S(0.22f), 160, 420, 24, ink);
+                Shapes.Ring(P(0.5f, 0.34f), S(0.12f), S(0.22f), 160, 420, 24, ink);
                 Line(0.62f, 0.47f, 0.5f, 0.56f, 0.1f);
                 Line(0.5f, 0.56f, 0.5f, 0.64f, 0.1f);
-                Raylib.DrawCircleV(P(0.5f, 0.8f), S(0.065f), ink);
+                Shapes.Circle(P(0.5f, 0.8f), S(0.065f), ink);
                 break;
             case BuiltInIcons.Trophy:
-                Raylib.DrawCircleSector(P(0.5f, 0.18f), S(0.26f), 0, 180, 20, ink);
+                Shapes.Sector(P(0.5f, 0.18f), S(0.26f), 0, 180, 20, ink);
                 Rect(0.24f, 0.1f, 0.52f, 0.08f);
-                Raylib.DrawRing(P(0.24f, 0.3f), S(0.06f), S(0.11f), 90, 270, 12, ink);
-                Raylib.DrawRing(P(0.76f, 0.3f), S(0.06f), S(0.11f), -90, 90, 12, ink);
+                Shapes.Ring(P(0.24f, 0.3f), S(0.06f), S(0.11f), 90, 270, 12, ink);
+                Shapes.Ring(P(0.76f, 0.3f), S(0.06f), S(0.11f), -90, 90, 12, ink);
                 Rect(0.45f, 0.42f, 0.1f, 0.3f);
                 Rounded(0.28f, 0.72f, 0.44f, 0.14f, 0.4f, ink);
                 break;
             case BuiltInIcons.Clock:
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.34f), S(0.43f), 0, 360, 36, ink);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.34f), S(0.43f), 0, 360, 36, ink);
                 Line(0.5f, 0.5f, 0.5f, 0.26f, 0.09f);
                 Line(0.5f, 0.5f, 0.68f, 0.58f, 0.09f);
                 break;
@@ -114,18 +119,18 @@ internal static class IconPainter
                 Tri(P(0.26f, 0.6f), P(0.48f, 0.6f), P(0.22f, 0.88f));
                 break;
             case BuiltInIcons.Lock:
-                Raylib.DrawRing(P(0.5f, 0.42f), S(0.15f), S(0.23f), 180, 360, 20, ink);
+                Shapes.Ring(P(0.5f, 0.42f), S(0.15f), S(0.23f), 180, 360, 20, ink);
                 Rect(0.27f, 0.42f, 0.08f, 0.08f);
                 Rect(0.65f, 0.42f, 0.08f, 0.08f);
                 Rounded(0.18f, 0.48f, 0.64f, 0.42f, 0.25f, ink);
-                Raylib.DrawCircleV(P(0.5f, 0.64f), S(0.06f), cut);
-                Raylib.DrawRectangleRec(R(0.475f, 0.66f, 0.05f, 0.12f), cut);
+                Shapes.Circle(P(0.5f, 0.64f), S(0.06f), cut);
+                Shapes.Fill(R(0.475f, 0.66f, 0.05f, 0.12f), cut);
                 break;
             case BuiltInIcons.Cash:
                 Rounded(0.06f, 0.24f, 0.88f, 0.52f, 0.2f, ink);
-                Raylib.DrawRing(P(0.5f, 0.5f), S(0.1f), S(0.16f), 0, 360, 24, cut);
-                Raylib.DrawCircleV(P(0.2f, 0.5f), S(0.045f), cut);
-                Raylib.DrawCircleV(P(0.8f, 0.5f), S(0.045f), cut);
+                Shapes.Ring(P(0.5f, 0.5f), S(0.1f), S(0.16f), 0, 360, 24, cut);
+                Shapes.Circle(P(0.2f, 0.5f), S(0.045f), cut);
+                Shapes.Circle(P(0.8f, 0.5f), S(0.045f), cut);
                 break;
             case BuiltInIcons.Pause:
                 Rounded(0.24f, 0.18f, 0.18f, 0.64f, 0.4f, ink);
@@ -137,10 +142,10 @@ internal static class IconPainter
             case BuiltInIcons.Home:
                 Tri(P(0.5f, 0.12f), P(0.1f, 0.5f), P(0.9f, 0.5f));
                 Rect(0.2f, 0.48f, 0.6f, 0.4f);
-                Raylib.DrawRectangleRec(R(0.42f, 0.62f, 0.16f, 0.26f), cut);
+                Shapes.Fill(R(0.42f, 0.62f, 0.16f, 0.26f), cut);
                 break;
             case BuiltInIcons.Restart:
-                Raylib.DrawRing(P(0.5f, 0.52f), S(0.24f), S(0.33f), -30, 250, 28, ink);
+                Shapes.Ring(P(0.5f, 0.52f), S(0.24f), S(0.33f), -30, 250, 28, ink);
                 Tri(P(0.66f, 0.1f), P(0.66f, 0.42f), P(0.9f, 0.3f));
                 break;
             case BuiltInIcons.Next:
@@ -165,21 +170,21 @@ internal static class IconPainter
                 break;
             case BuiltInIcons.Door:
                 Rect(0.2f, 0.08f, 0.6f, 0.86f);
-                Raylib.DrawRectangleRec(R(0.28f, 0.16f, 0.44f, 0.78f), cut);
-                Raylib.DrawCircleV(P(0.62f, 0.54f), S(0.05f), ink);
+                Shapes.Fill(R(0.28f, 0.16f, 0.44f, 0.78f), cut);
+                Shapes.Circle(P(0.62f, 0.54f), S(0.05f), ink);
                 break;
             case BuiltInIcons.Jump:
                 Line(0.12f, 0.88f, 0.88f, 0.88f, 0.08f);
                 Chevron(0.5f, 0.44f);
                 Chevron(0.5f, 0.66f);
-                Raylib.DrawCircleV(P(0.5f, 0.2f), S(0.09f), ink);
+                Shapes.Circle(P(0.5f, 0.2f), S(0.09f), ink);
                 break;
             case BuiltInIcons.Shutter:
                 Rounded(0.08f, 0.28f, 0.84f, 0.58f, 0.25f, ink);
                 Rounded(0.34f, 0.16f, 0.32f, 0.16f, 0.4f, ink);
-                Raylib.DrawCircleV(P(0.5f, 0.57f), S(0.2f), cut);
-                Raylib.DrawCircleV(P(0.5f, 0.57f), S(0.12f), ink);
-                Raylib.DrawCircleV(P(0.8f, 0.38f), S(0.04f), cut);
+                Shapes.Circle(P(0.5f, 0.57f), S(0.2f), cut);
+                Shapes.Circle(P(0.5f, 0.57f), S(0.12f), ink);
+                Shapes.Circle(P(0.8f, 0.38f), S(0.04f), cut);
                 break;
             case BuiltInIcons.Star:
                 Star();
@@ -235,9 +240,9 @@ internal static class IconPainter
         for (int i = 0; i < 10; i++) Tri(c, pts[i], pts[(i + 1) % 10]);
     }
 
-    private static Rectangle R(float x, float y, float w, float h) => new(origin.X + x * unit, origin.Y + y * unit, w * unit, h * unit);
+    private static UiRect R(float x, float y, float w, float h) => new(origin.X + x * unit, origin.Y + y * unit, w * unit, h * unit);
 
-    private static void Rect(float x, float y, float w, float h) => Raylib.DrawRectangleRec(R(x, y, w, h), ink);
+    private static void Rect(float x, float y, float w, float h) => Shapes.Fill(R(x, y, w, h), ink);
 
     private static void Rounded(float x, float y, float w, float h, float roundness, RColor color)
         => Shapes.RoundedRect(new UiRect(origin.X + x * unit, origin.Y + y * unit, w * unit, h * unit), roundness * MathF.Min(w, h) * unit / 2, color);
@@ -245,16 +250,10 @@ internal static class IconPainter
     /// <summary>A thick line with round ends.</summary>
     private static void Line(float x0, float y0, float x1, float y1, float width)
     {
-        Raylib.DrawLineEx(P(x0, y0), P(x1, y1), S(width), ink);
-        Raylib.DrawCircleV(P(x0, y0), S(width) / 2, ink);
-        Raylib.DrawCircleV(P(x1, y1), S(width) / 2, ink);
+        Shapes.Line(P(x0, y0), P(x1, y1), S(width), ink);
+        Shapes.Circle(P(x0, y0), S(width) / 2, ink);
+        Shapes.Circle(P(x1, y1), S(width) / 2, ink);
     }
 
-    /// <summary>A filled triangle in either winding (raylib draws only one).</summary>
-    private static void Tri(Vector2 a, Vector2 b, Vector2 c)
-    {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross < 0) Raylib.DrawTriangle(a, b, c, ink);
-        else Raylib.DrawTriangle(a, c, b, ink);
-    }
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c) => Shapes.Triangle(a, b, c, ink);
 }

@@ -7,7 +7,9 @@ namespace Homeroom.Desktop.UiDrawing;
 
 /// <summary>
 /// Filled UI shapes emitted as quads on the shapes texture, so they join the same batch as the text
-/// (raylib's own rounded rectangle switches primitive mode and splits the batch on every widget).
+/// (raylib's own rounded rectangle and lines switch primitive mode and split the batch on every
+/// widget). Round edges get as many segments as their size in pixels needs, never more than the
+/// caller asks for: a 3-pixel dot gets a few, a large knob its full count.
 /// </summary>
 internal static class Shapes
 {
@@ -50,6 +52,136 @@ internal static class Shapes
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A plain rectangle.</summary>
+    public static void Fill(UiRect r, RColor c) => RoundedRect(r, 0, c);
+
+    /// <summary>How far, in pixels, a segment's chord may fall inside the true arc.</summary>
+    public const float ArcTolerance = 0.2f;
+
+    /// <summary>
+    /// Segments for an arc of <paramref name="degrees"/> at <paramref name="radius"/> pixels: enough that no
+    /// chord strays more than <see cref="ArcTolerance"/> from the circle, at least one per eighth of a turn, at
+    /// most <paramref name="most"/>.
+    /// </summary>
+    public static int ArcSegments(float radius, float degrees, int most)
+    {
+        degrees = MathF.Abs(degrees);
+        int least = Math.Max(1, (int)MathF.Ceiling(degrees / 45f - 1e-4f));
+        most = Math.Max(least, most);
+        if (!(radius > ArcTolerance)) return least;
+        float step = 2f * MathF.Acos(1f - ArcTolerance / radius) * (180f / MathF.PI);
+        int needed = (int)MathF.Ceiling(degrees / step - 1e-4f);
+        return Math.Clamp(needed, least, most);
+    }
+
+    /// <summary>A filled disc, like raylib's DrawCircleV.</summary>
+    public static void Circle(Vector2 centre, float radius, RColor c, int most = 36) => Sector(centre, radius, 0, 360, most, c);
+
+    /// <summary>
+    /// A filled pie slice from <paramref name="startDegrees"/> to <paramref name="endDegrees"/> (clockwise on
+    /// screen, 0 pointing right), like raylib's DrawCircleSector with at most <paramref name="most"/> segments.
+    /// </summary>
+    public static void Sector(Vector2 centre, float radius, float startDegrees, float endDegrees, int most, RColor c)
+    {
+        if (c.A == 0 || !(radius > 0) || startDegrees == endDegrees) return;
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        int segments = ArcSegments(radius, endDegrees - startDegrees, most);
+        float step = (endDegrees - startDegrees) / segments * (MathF.PI / 180f);
+        float a = startDegrees * (MathF.PI / 180f);
+        Begin((segments + 1) / 2 * 4, c);
+        // Each quad is a fan of two segments; an odd one out closes on the centre.
+        for (int i = 0; i + 1 < segments; i += 2, a += 2 * step)
+        {
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Point(centre, radius, a + 2 * step);
+            Point(centre, radius, a + step);
+            Point(centre, radius, a);
+        }
+        if (segments % 2 == 1)
+        {
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Point(centre, radius, a + step);
+            Point(centre, radius, a);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+        }
+        End();
+    }
+
+    /// <summary>A ring between two radii over an arc, like raylib's DrawRing with at most <paramref name="most"/> segments.</summary>
+    public static void Ring(Vector2 centre, float inner, float outer, float startDegrees, float endDegrees, int most, RColor c)
+    {
+        if (c.A == 0 || startDegrees == endDegrees) return;
+        if (outer < inner) (inner, outer) = (outer, inner);
+        if (inner <= 0)
+        {
+            Sector(centre, outer, startDegrees, endDegrees, most, c);
+            return;
+        }
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        int segments = ArcSegments(outer, endDegrees - startDegrees, most);
+        float step = (endDegrees - startDegrees) / segments * (MathF.PI / 180f);
+        float a = startDegrees * (MathF.PI / 180f);
+        Begin(segments * 4, c);
+        for (int i = 0; i < segments; i++, a += step)
+        {
+            Point(centre, outer, a);
+            Point(centre, inner, a);
+            Point(centre, inner, a + step);
+            Point(centre, outer, a + step);
+        }
+        End();
+    }
+
+    /// <summary>A straight band <paramref name="thick"/> pixels wide with square ends, like raylib's DrawLineEx.</summary>
+    public static void Line(Vector2 from, Vector2 to, float thick, RColor c)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (c.A == 0 || !(length > 0) || !(thick > 0)) return;
+        var side = new Vector2(-d.Y, d.X) * (thick / (2 * length));
+        Begin(4, c);
+        Wound(from - side, from + side, to + side, to - side);
+        End();
+    }
+
+    /// <summary>A filled triangle in either winding.</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        if (color.A == 0) return;
+        Begin(4, color);
+        Wound(a, b, c, c);
+        End();
+    }
+
+    private static void Begin(int vertices, RColor c)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Point(Vector2 centre, float radius, float angle)
+        => Rlgl.Vertex2f(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
+
+    /// <summary>Four corners of a convex quad in order around it, emitted the way round that faces the viewer.</summary>
+    private static void Wound(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        float cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
+        if (cross > 0) (p1, p3) = (p3, p1);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.Vertex2f(p3.X, p3.Y);
     }
 
     private static void Quad(float x0, float y0, float x1, float y1)

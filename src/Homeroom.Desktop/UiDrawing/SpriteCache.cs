@@ -18,6 +18,9 @@ internal sealed class SpriteCache : IDisposable
         this.warn = warn;
     }
 
+    /// <summary>Counts the pictures added and removed at run time, so a drawing of the same name can tell it changed.</summary>
+    public ulong Version { get; private set; }
+
     public bool TryGet(string name, out Texture2D texture)
     {
         if (!textures.TryGetValue(name, out var t))
@@ -34,12 +37,14 @@ internal sealed class SpriteCache : IDisposable
     {
         if (textures.TryGetValue(name, out var old) && old is { } o) Raylib.UnloadTexture(o);
         textures[name] = texture;
+        Version++;
     }
 
     /// <summary>Unloads a picture kept with <see cref="Add"/>.</summary>
     public void Remove(string name)
     {
         if (textures.Remove(name, out var old) && old is { } o) Raylib.UnloadTexture(o);
+        Version++;
     }
 
     private Texture2D? Load(string name)

@@ -92,14 +92,22 @@ internal sealed unsafe class TextRenderer : IDisposable
         return text.Length > 0 ? w - spacing : 0;
     }
 
+    /// <summary>
+    /// Where the last <see cref="Draw"/> may have put pixels (its lines with their outline or shadow and the
+    /// glyphs' overhang), or none when it drew nothing. Text that does not fit its rectangle runs past it.
+    /// </summary>
+    public UiRect? LastBounds { get; private set; }
+
     /// <summary>Draws text inside a pixel rectangle.</summary>
     public void Draw(string text, UiRect rect, float size, RColor color, TextLabel.Alignment align, bool wrap, TextEffect effect, char mask = '\0')
     {
+        LastBounds = null;
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A == 0) return;
         Layout(text, rect.Width, size, wrap, mask);
         float lineHeight = size * 1.2f;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2f + (lineHeight - size) / 2f;
         float o = MathF.Max(1f, size / 16f);
+        float left = float.MaxValue, right = float.MinValue;
         var dark = new RColor((byte)20, (byte)24, (byte)32, (byte)(color.A * 0.85f));
         for (int l = 0; l < lines.Count; l++)
         {
@@ -110,6 +118,8 @@ internal sealed unsafe class TextRenderer : IDisposable
                 TextLabel.Alignment.Right => rect.X + rect.Width - line.Width,
                 _ => rect.X,
             };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
             var span = text.AsSpan(line.Start, line.End - line.Start);
             if (effect == TextEffect.Outline)
             {
@@ -125,6 +135,10 @@ internal sealed unsafe class TextRenderer : IDisposable
             DrawRun(span, x, y, size, color, mask);
             y += lineHeight;
         }
+        // A glyph's box reaches past its advance and the line by its offsets and padding; half the size covers them.
+        float reach = size * 0.5f + o * 2f + font.GlyphPadding * size / font.BaseSize;
+        float top = rect.Y + (rect.Height - lineHeight * lines.Count) / 2f;
+        LastBounds = new UiRect(left - reach, top - reach, right - left + 2 * reach, lineHeight * lines.Count + 2 * reach);
     }
 
     /// <summary>The x offset of the caret after <paramref name="count"/> characters of one line of text.</summary>

@@ -402,6 +402,203 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// Each shape drawn both ways round lands on screen (back faces are culled in 2D too, so a shape
+    /// emitted the wrong way round would vanish), and leaves the pixels around it alone.
+    /// </summary>
+    [SkippableFact]
+    public void Shapes_fill_their_pixels_whichever_way_round_they_are_given()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Empty", _ => { });
+        engine.Scenes.LoadNow("Empty");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 640, Height = 360, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var ink = new Raylib_cs.Color(250, 40, 30, 255);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Shapes.Triangle(new Vector2(20, 20), new Vector2(80, 20), new Vector2(20, 80), ink);
+        Shapes.Triangle(new Vector2(120, 20), new Vector2(120, 80), new Vector2(180, 20), ink);
+        Shapes.Line(new Vector2(220, 50), new Vector2(300, 50), 12, ink);
+        Shapes.Line(new Vector2(300, 80), new Vector2(220, 80), 12, ink);
+        Shapes.Circle(new Vector2(360, 50), 30, ink);
+        Shapes.Ring(new Vector2(460, 50), 20, 30, 0, 360, 36, ink);
+        Shapes.Sector(new Vector2(560, 50), 30, 0, 90, 36, ink);
+        Shapes.Fill(new UiRect(20, 200, 60, 40), ink);
+        Shapes.RoundedRect(new UiRect(120, 200, 120, 80), 24, ink);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            bool Inked(int x, int y) => Raylib.GetImageColor(image, x, y) is { R: > 200, G: < 80 };
+            var inside = new (int X, int Y, string What)[]
+            {
+                (35, 35, "triangle given one way"), (135, 35, "triangle given the other way"),
+                (260, 50, "line drawn rightwards"), (260, 80, "line drawn leftwards"),
+                (360, 50, "disc"), (460, 25, "ring"), (575, 65, "sector"),
+                (50, 220, "rectangle"), (180, 240, "rounded rectangle"),
+            };
+            foreach (var (x, y, what) in inside) Assert.True(Inked(x, y), what);
+            var outside = new (int X, int Y, string What)[]
+            {
+                (70, 70, "beyond the triangle's long edge"), (260, 65, "between the lines"),
+                (460, 50, "the ring's hole"), (545, 35, "outside the sector's quarter"),
+                (123, 203, "the rounded rectangle's cut corner"), (330, 200, "empty screen"),
+            };
+            foreach (var (x, y, what) in outside) Assert.False(Inked(x, y), what);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Text that fits an input field is drawn without clipping; text longer than the field is cut at
+    /// its edge and never spills onto the panel beside it.
+    /// </summary>
+    [SkippableFact]
+    public void Input_field_text_stays_inside_its_box_whether_or_not_it_fits()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        engine.Scenes.Register("Fields", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var back = canvas.CreateChild("Back");
+            back.AddComponent<RectTransform>().Stretch();
+            back.AddComponent<Homeroom.Platform.UI.Image>().color = PColor.White;
+            void Field(string name, float y, string value)
+            {
+                var o = canvas.CreateChild(name);
+                o.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(100, y), new Vector2(300, 60));
+                o.AddComponent<InputField>().text = value;
+            }
+            Field("Short", 100, "HHH");
+            Field("Long", 300, new string('H', 80));
+        });
+        engine.Scenes.LoadNow("Fields");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        var image = Frame(window, 3);
+        try
+        {
+            int Ink(int x0, int x1, int y0, int y1)
+            {
+                int n = 0;
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                        if (Raylib.GetImageColor(image, x, y) is { R: < 90, G: < 90, B: < 120 }) n++;
+                return n;
+            }
+            Assert.True(Ink(100, 400, 100, 160) > 100, "the short text shows");
+            Assert.True(Ink(100, 400, 300, 360) > 300, "the long text shows up to the edge");
+            Assert.Equal(0, Ink(402, 1280, 300, 360));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// A UI that stays the same is kept in a layer and laid over the frame: the picture matches the UI
+    /// drawn straight onto the frame (see-through panels, text, an icon over the lit scene), and any
+    /// change (new text, a new colour, a widget switched off) shows in the very next frame.
+    /// </summary>
+    [SkippableFact]
+    public void A_still_UI_drawn_from_its_layer_looks_the_same_and_changes_show_at_once()
+    {
+        Skip.IfNot(DisplayProbe.HasDisplay(out var reason), $"no display: {reason}");
+        using var engine = new Engine();
+        TextLabel label = null!;
+        Homeroom.Platform.UI.Image card = null!;
+        SceneObject badge = null!;
+        engine.Scenes.Register("Layer", scene =>
+        {
+            Build(scene);
+            var canvas = scene.Find("/Canvas")!;
+            var panel = canvas.CreateChild("Panel");
+            panel.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(500, 200), new Vector2(400, 260));
+            card = panel.AddComponent<Homeroom.Platform.UI.Image>();
+            card.color = new PColor(0.1f, 0.2f, 0.5f, 0.6f);
+            card.cornerRadius = 24;
+            var line = panel.CreateChild("Line");
+            line.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(20, 20), new Vector2(360, 60));
+            label = line.AddComponent<TextLabel>();
+            label.text = "Morning";
+            label.fontSize = 40;
+            label.color = PColor.White;
+            badge = panel.CreateChild("Badge");
+            badge.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(20, 120), new Vector2(100, 100));
+            badge.AddComponent<Homeroom.Platform.UI.Image>().sprite = BuiltInIcons.Sprite(BuiltInIcons.Star);
+        });
+        engine.Scenes.LoadNow("Layer");
+        using var window = new GameWindow(engine, new LaunchOptions { Width = 1280, Height = 720, Screenshot = "unused.png" }, null, TextWriter.Null, openAudio: false);
+        window.Ui.Layered = false;
+        var straight = Frame(window, StaticBatches.StillFrames + 5);
+        window.Ui.Layered = true;
+        var layered = Frame(window, UiRenderer.StillFrames + 2);
+        Assert.True(window.Ui.DrewFromLayer);
+        var taken = new List<Raylib_cs.Image> { straight, layered };
+        try
+        {
+            int off = 0;
+            for (int y = 0; y < 720; y += 3)
+                for (int x = 0; x < 1280; x += 3)
+                {
+                    var a = Raylib.GetImageColor(straight, x, y);
+                    var b = Raylib.GetImageColor(layered, x, y);
+                    if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) off++;
+                }
+            Assert.True(off < 10, $"{off} sampled pixels differ between the UI drawn straight and from its layer");
+
+            bool White(Raylib_cs.Image image, int x0, int x1, int y0, int y1)
+            {
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                        if (Raylib.GetImageColor(image, x, y) is { R: > 235, G: > 235, B: > 235 }) return true;
+                return false;
+            }
+            // One change at a time, each after the layer settled: the label grows past its old end,
+            // the card turns red, the star goes.
+            Assert.False(White(layered, 700, 880, 225, 275));
+            Assert.True(White(layered, 525, 615, 325, 415));
+            label.text = "Morning, Mrs Hall";
+            var longer = Frame(window, 1);
+            taken.Add(longer);
+            Assert.False(window.Ui.DrewFromLayer);
+            Assert.True(White(longer, 700, 880, 225, 275), "the longer text shows in the next frame");
+
+            taken.Add(Frame(window, UiRenderer.StillFrames + 2));
+            Assert.True(window.Ui.DrewFromLayer);
+            card.color = new PColor(0.8f, 0.1f, 0.1f, 0.9f);
+            var red = Frame(window, 1);
+            taken.Add(red);
+            var corner = Raylib.GetImageColor(red, 880, 440);
+            Assert.True(corner.R > 150 && corner.G < 90, $"the card is red in the next frame, got ({corner.R}, {corner.G}, {corner.B})");
+
+            taken.Add(Frame(window, UiRenderer.StillFrames + 2));
+            Assert.True(window.Ui.DrewFromLayer);
+            badge.SetActive(false);
+            var gone = Frame(window, 1);
+            taken.Add(gone);
+            Assert.False(White(gone, 525, 615, 325, 415), "the star is gone in the next frame");
+
+            var settled = Frame(window, UiRenderer.StillFrames + 2);
+            taken.Add(settled);
+            Assert.True(window.Ui.DrewFromLayer);
+            Assert.True(White(settled, 700, 880, 225, 275));
+            Assert.False(White(settled, 525, 615, 325, 415));
+            Assert.Equal(corner, Raylib.GetImageColor(settled, 880, 440));
+        }
+        finally
+        {
+            foreach (var image in taken) Raylib.UnloadImage(image);
+        }
+    }
+
     private static Raylib_cs.Image Frame(GameWindow window, int frames)
     {
         for (int i = 0; i < frames - 1; i++) window.Step();
