@@ -31,8 +31,10 @@ public class NewDoorController : Component
     /// <summary>The controller on the door's other side.</summary>
     public NewDoorController? newDoorController;
 
-    // The door button's operation, made once instead of at every entry.
+    // The door button's operation, made with the component rather than at an entry in play.
     private Action? openDoor;
+
+    protected override void OnCreate() => openDoor = OpenDoor;
 
     protected override void OnStart()
     {
@@ -41,7 +43,7 @@ public class NewDoorController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(ActionBtn, openDoor ??= OpenDoor);
+        if (other.CompareTag(TriggerTags.Player)) SharedButton.Offer(ActionBtn, openDoor ?? OpenDoor);
     }
 
     protected override void OnTriggerExit(Collider other)
