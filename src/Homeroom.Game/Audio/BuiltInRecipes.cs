@@ -37,6 +37,8 @@ public static class BuiltInRecipes
     public const string SportsGround = "sports";
     public const string Jump = "jump";
     public const string Hooves = "hooves";
+    public const string HoovesWalk = "hooves_walk";
+    public const string HoovesGallop = "hooves_gallop";
     public const string Farm = "farm";
 
     private static SynthTrack Voice(Waveform w, Envelope e, float volume, string notes, float gate = 0.85f)
@@ -116,6 +118,26 @@ public static class BuiltInRecipes
             {
                 Voice(Waveform.Sine, new Envelope(0.002f, 0.07f, 0, 0.02f), 0.8f, "120>60/0.5 -/0.25 110>55/0.5 -/0.75 120>60/0.5 -/0.25 110>55/0.5 -/0.75"),
                 Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.25f, "900/0.5 -/0.25 800/0.5 -/0.75 900/0.5 -/0.25 800/0.5 -/0.75"),
+            },
+        },
+        // A walk: four soft, even hoofbeats to the stride, one hoof at a time.
+        [HoovesWalk] = new SynthRecipe
+        {
+            Name = HoovesWalk, Tempo = 200, Loop = true, Volume = 0.45f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Sine, new Envelope(0.002f, 0.06f, 0, 0.02f), 0.6f, "115>58/0.4 -/0.6 100>52/0.4 -/0.6 110>56/0.4 -/0.6 96>50/0.4 -/0.6"),
+                Voice(Waveform.Noise, new Envelope(0.001f, 0.025f, 0, 0.01f), 0.15f, "850/0.4 -/0.6 760/0.4 -/0.6 820/0.4 -/0.6 740/0.4 -/0.6"),
+            },
+        },
+        // A gallop: the hind pair and the fore pair land close together, then the horse flies for a moment.
+        [HoovesGallop] = new SynthRecipe
+        {
+            Name = HoovesGallop, Tempo = 480, Loop = true, Volume = 0.6f,
+            Tracks = new[]
+            {
+                Voice(Waveform.Sine, new Envelope(0.002f, 0.07f, 0, 0.02f), 0.9f, "125>60/0.35 -/0.05 115>56/0.4 -/1 130>62/0.4 120>58/0.4 -/1.4 125>60/0.35 -/0.05 115>56/0.4 -/1 130>62/0.4 120>58/0.4 -/1.4"),
+                Voice(Waveform.Noise, new Envelope(0.001f, 0.03f, 0, 0.01f), 0.3f, "950/0.35 -/0.05 850/0.4 -/1 1000/0.4 900/0.4 -/1.4 950/0.35 -/0.05 850/0.4 -/1 1000/0.4 900/0.4 -/1.4"),
             },
         },
         // A farmyard morning: birds chirping over a soft breeze.

@@ -127,6 +127,7 @@ public class HorseController : Component, IPhysicsStep
         newRider.Transform.LocalPosition = saddle is null ? new Vector3(0, saddleHeight, 0) : Vector3.Zero;
         newRider.Transform.LocalRotation = Quaternion.Identity;
         Placements.Record(newRider);
+        SetRiding(newRider, true);
         if (GetComponent<HorseUserControl>() is { } control) control.Enabled = true;
         VehicleSeat.Retarget(followCamera, SceneObject.Scene, newRider.Transform, Transform);
     }
@@ -143,7 +144,15 @@ public class HorseController : Component, IPhysicsStep
         rider.SetParent(null, keepWorldPosition: true);
         Placements.Place(rider, spot, VehicleSeat.Yaw(Transform));
         SetRiderPhysics(rider, true);
+        SetRiding(rider, false);
         VehicleSeat.Retarget(followCamera, SceneObject.Scene, Transform, rider.Transform);
+    }
+
+    // The rider sits astride (the "Ride" pose) instead of standing on the saddle.
+    private static void SetRiding(SceneObject who, bool on)
+    {
+        var a = who.GetComponent<Animator>() ?? who.GetComponentInChildren<Animator>();
+        if (a?.Controller is not null) a.SetBool("Ride", on);
     }
 
     private static void SetRiderPhysics(SceneObject who, bool on)
@@ -214,6 +223,8 @@ public class HorseController : Component, IPhysicsStep
                 sinceJump = 0;
                 IsGrounded = false;
                 if (jumpButton is not null) jumpButton.Interactable = false;
+                // The legs gather and tuck over the jump instead of running on in the air.
+                if (animator?.Controller is not null) animator.SetTrigger("Jump");
             }
             body.UseGravity = !IsGrounded;
             body.Velocity = forward * f + Vector3.UnitY * vy;
