@@ -4,7 +4,7 @@ using Homeroom.Platform;
 using Homeroom.Platform.Animation;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Physics;
-using static Homeroom.Game.Tests.Movement.PhysicsFixture;
+using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Game.Tests.Movement;
 

@@ -6,7 +6,7 @@ using Homeroom.Platform.Hosting;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Physics;
 using Homeroom.Platform.UI;
-using static Homeroom.Game.Tests.Movement.PhysicsFixture;
+using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Game.Tests.Movement;
 

@@ -3,7 +3,7 @@ using Homeroom.Game.Sandbox;
 using Homeroom.Platform;
 using Homeroom.Platform.Movement;
 using Homeroom.Platform.Physics;
-using static Homeroom.Game.Tests.Movement.PhysicsFixture;
+using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Game.Tests.Sandbox;
 
