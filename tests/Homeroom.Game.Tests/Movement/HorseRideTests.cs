@@ -6,7 +6,7 @@ using Homeroom.Platform.Animation;
 using Homeroom.Platform.Audio;
 using Homeroom.Platform.Content;
 using Homeroom.Platform.Physics;
-using static Homeroom.Game.Tests.Movement.PhysicsFixture;
+using static Homeroom.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Homeroom.Game.Tests.Movement;
 
