@@ -72,4 +72,32 @@ public class HorseRideTests
         Assert.False(source.IsPlaying);
         Assert.Empty(host.Memory.Entries.Where(e => e.Level >= Platform.Logging.LogLevel.Error));
     }
+
+    [Fact]
+    public void The_rider_sits_astride_while_mounted_and_stands_again_after()
+    {
+        using var host = Host();
+        HorseController horse = null!;
+        Animator rider = null!;
+        host.Start(s =>
+        {
+            Ground(s);
+            var o = s.CreateObject("Horse");
+            o.AddComponent(new CapsuleCollider { radius = 0.45f, height = 1.6f, center = new Vector3(0, 0.8f, 0) });
+            o.AddComponent<Rigidbody>().mass = 500;
+            var who = s.CreateObject("Rider");
+            who.Transform.Position = new Vector3(2, 0, 0);
+            var model = who.CreateChild("Model");
+            HumanoidRig.Build(model);
+            rider = model.AddComponent(new Animator { controller = Assets.Value.Get<AnimatorController>("Humanoid") });
+            horse = o.AddComponent(new HorseController { rider = who });
+        });
+        host.Advance(0.3f);
+        horse.Mount();
+        host.Advance(0.6f);
+        Assert.Equal("Ride", rider.CurrentState());
+        horse.Dismount();
+        host.Advance(0.6f);
+        Assert.NotEqual("Ride", rider.CurrentState());
+    }
 }
