@@ -13,7 +13,6 @@ namespace Homeroom.Game.Autoplay;
 public sealed class Level3LoseAutoplay : Level3Autoplay
 {
     private bool failSeen, restartClean;
-    private Scene? lostScene;
 
     public override string Name => "level3-lose";
 
@@ -32,31 +31,13 @@ public sealed class Level3LoseAutoplay : Level3Autoplay
         yield return p.Tap(Files + "/File 2/Card/Admit");
 
         p.Begin("fail panel");
-        yield return p.Until(() => p.IsShown("/Canvas/Fail"), 15, "the fail panel");
-        yield return p.Wait(0.5);
-        var why = p.Find("/Canvas/Fail/Card/Text")?.GetComponent<TextLabel>()?.Text ?? "";
-        if (!why.Contains("judged wrongly", StringComparison.Ordinal)) throw AutoplayPlayer.Fail($"the fail panel says \"{why}\"");
-        failSeen = true;
-        p.Moment("fail-panel");
-        lostScene = p.Engine.ActiveScene;
-        yield return p.Tap("/Canvas/Fail/Card/Restart");
-
-        p.Begin("restart");
-        yield return p.Until(() => p.Engine.ActiveScene is { Name: "GamePlay" } s && s != lostScene, 60, "the day to load again");
-        yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene again");
-        string? leftOver =
+        yield return SchoolDaySteps.FailThenRestart(p, "judged wrongly", () => failSeen = true, () =>
             p.Find(Day) is not { ActiveInHierarchy: true } ? "the day is not the one running" :
             p.IsShown(Files + "/File 1") || p.IsShown(Files + "/File 2") ? "a file is still on screen" :
             !p.IsShown(Day + "/Student 1") || !p.IsShown(Day + "/Student 2") || !p.IsShown(Day + "/Parent") ? "a visitor is missing" :
             !p.IsShown(Day + "/Folder 1") || !p.IsShown(Day + "/Folder 2") ? "a folder is missing" :
             !p.IsShown(Day + "/Chair Marker") || !p.IsShown(Day + "/Desk Volume") ? "the desk is not waiting for her" :
-            p.IsShown("/Canvas/Fail") ? "the fail panel is still shown" :
             p.Find("/Canvas/Fail/Card/Text")?.GetComponent<TextLabel>()?.Text.Contains("judged wrongly", StringComparison.Ordinal) == true ? "the fail text is left over" :
-            p.Engine.Time.TimeScale != 1 ? "time is still stopped" :
-            p.Engine.Audio.ListenerVolume != 1 ? "the sound is still off" :
-            null;
-        if (leftOver is not null) throw AutoplayPlayer.Fail("the restarted day is not clean: " + leftOver);
-        restartClean = true;
-        p.Moment("restarted");
+            null, () => restartClean = true);
     }
 }

@@ -14,7 +14,6 @@ namespace Homeroom.Game.Autoplay;
 public sealed class Level4LoseAutoplay : Level4Autoplay
 {
     private bool failSeen, restartClean;
-    private Scene? lostScene;
 
     public override string Name => "level4-lose";
 
@@ -37,31 +36,12 @@ public sealed class Level4LoseAutoplay : Level4Autoplay
         var left = p.Find(Day + "/Paper UI/Clock/Time")?.GetComponent<TextLabel>()?.Text;
         if (left is not ("0:10" or "0:09")) throw AutoplayPlayer.Fail($"the bell rang with {left} left");
         p.Moment("bell");
-        yield return p.Until(() => p.IsShown("/Canvas/Fail"), 15, "the fail panel");
-        yield return p.Wait(0.5);
-        var why = p.Find("/Canvas/Fail/Card/Text")?.GetComponent<TextLabel>()?.Text ?? "";
-        if (!why.Contains("bell", StringComparison.Ordinal)) throw AutoplayPlayer.Fail($"the fail panel says \"{why}\"");
-        failSeen = true;
-        p.Moment("fail-panel");
-        lostScene = p.Engine.ActiveScene;
-        yield return p.Tap("/Canvas/Fail/Card/Restart");
-
-        p.Begin("restart");
-        yield return p.Until(() => p.Engine.ActiveScene is { Name: "GamePlay" } s && s != lostScene, 60, "the day to load again");
-        yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene again");
-        var day = p.Find(Day);
-        string? leftOver =
-            day is not { ActiveInHierarchy: true } ? "the day is not the one running" :
+        yield return SchoolDaySteps.FailThenRestart(p, "bell", () => failSeen = true, () =>
+            p.Find(Day) is not { ActiveInHierarchy: true } ? "the day is not the one running" :
             p.IsShown(Paper) ? "the paper is still out" :
             p.IsShown(Day + "/Paper UI/Clock") ? "the clock is still out" :
             p.IsShown(Day + "/Child Volume") ? "the child's volume is already on" :
-            p.IsShown("/Canvas/Fail") ? "the fail panel is still shown" :
-            p.Engine.Time.TimeScale != 1 ? "time is still stopped" :
-            p.Engine.Audio.ListenerVolume != 1 ? "the sound is still off" :
             p.Find(Day + "/Child")?.GetComponent<AudioSource>() is not { IsPlaying: true } ? "the child is not crying" :
-            null;
-        if (leftOver is not null) throw AutoplayPlayer.Fail("the restarted day is not clean: " + leftOver);
-        restartClean = true;
-        p.Moment("restarted");
+            null, () => restartClean = true);
     }
 }

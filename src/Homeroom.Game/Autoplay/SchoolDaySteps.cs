@@ -147,4 +147,35 @@ public static class SchoolDaySteps
         p.Engine.Input.SetButton(name, false);
         yield return null;
     }
+
+    /// <summary>
+    /// The end of a lost day as its losing play-throughs check it: the fail panel giving
+    /// <paramref name="why"/>, "Try again", and the day loading afresh with its opening. What a fresh
+    /// start would not have is the day's own <paramref name="leftOver"/>, then the fail panel, stopped
+    /// time and muted sound. <paramref name="failSeen"/> and <paramref name="restartClean"/> are called
+    /// as each holds.
+    /// </summary>
+    public static IEnumerator FailThenRestart(AutoplayPlayer p, string why, Action failSeen, Func<string?> leftOver, Action restartClean)
+    {
+        yield return p.Until(() => p.IsShown("/Canvas/Fail"), 15, "the fail panel");
+        yield return p.Wait(0.5);
+        var text = p.Find("/Canvas/Fail/Card/Text")?.GetComponent<TextLabel>()?.Text ?? "";
+        if (!text.Contains(why, StringComparison.Ordinal)) throw AutoplayPlayer.Fail($"the fail panel says \"{text}\"");
+        failSeen();
+        p.Moment("fail-panel");
+        var lost = p.Engine.ActiveScene;
+        yield return p.Tap("/Canvas/Fail/Card/Restart");
+
+        p.Begin("restart");
+        yield return p.Until(() => p.Engine.ActiveScene is { Name: "GamePlay" } s && s != lost, 60, "the day to load again");
+        yield return p.Until(() => p.IsShown("/Canvas/CutsceneSkip"), 30, "the opening cutscene again");
+        var problem = leftOver()
+            ?? (p.IsShown("/Canvas/Fail") ? "the fail panel is still shown" :
+                p.Engine.Time.TimeScale != 1 ? "time is still stopped" :
+                p.Engine.Audio.ListenerVolume != 1 ? "the sound is still off" :
+                null);
+        if (problem is not null) throw AutoplayPlayer.Fail("the restarted day is not clean: " + problem);
+        restartClean();
+        p.Moment("restarted");
+    }
 }
